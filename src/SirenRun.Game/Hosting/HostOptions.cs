@@ -1,0 +1,20 @@
+namespace SirenRun.Game.Hosting;
+
+/// <summary>How a headless host runs the game.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Frames per second of the fixed frame clock.</summary>
+    public int FrameRate { get; init; } = 80;
+
+    /// <summary>Seed of the random streams.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Folder for preferences and logs; null keeps preferences in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The scene to boot into.</summary>
+    public string FirstScene { get; init; } = SirenRunGame.LoadingScene;
+
+    /// <summary>Extra scenes (tests' own fixtures), registered after the game's.</summary>
+    public IReadOnlyDictionary<string, Action<Platform.Scene>>? ExtraScenes { get; init; }
+}

@@ -1,0 +1,34 @@
+using SirenRun.Game.Content.Scenes;
+using SirenRun.Game.Hosting;
+using SirenRun.Platform;
+
+namespace SirenRun.Game;
+
+/// <summary>The game as a whole: its scenes, and the ways to run it (the desktop window or the headless host).</summary>
+public static class SirenRunGame
+{
+    /// <summary>The scene the application opens with.</summary>
+    public const string LoadingScene = "Loading";
+
+    /// <summary>The scene of the menu, the garage and the chase.</summary>
+    public const string MainScene = "Main";
+
+    /// <summary>Registers every scene of the game with the engine.</summary>
+    public static void RegisterScenes(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(LoadingScene, LoadingSceneBuilder.Build);
+        engine.RegisterScene(MainScene, MainSceneBuilder.Build);
+    }
+
+    /// <summary>Creates an engine for the game, registers its scenes and systems. The caller boots it.</summary>
+    public static Engine CreateEngine(EngineOptions options)
+    {
+        var engine = new Engine(options);
+        RegisterScenes(engine);
+        return engine;
+    }
+
+    /// <summary>Starts the game with no window: the real frame loop at a fixed frame time.</summary>
+    public static HeadlessHost StartHeadless(HostOptions? options = null) => new(options ?? new HostOptions());
+}

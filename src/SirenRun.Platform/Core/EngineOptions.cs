@@ -1,0 +1,17 @@
+namespace SirenRun.Platform;
+
+/// <summary>How an engine instance is set up.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences and logs; null keeps everything in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the gameplay and cosmetic random streams.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Fixed physics step in seconds.</summary>
+    public float FixedDeltaTime { get; init; } = Time.DefaultFixedDeltaTime;
+
+    /// <summary>Most fixed steps run in one frame; the rest of a backlog is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 4;
+}

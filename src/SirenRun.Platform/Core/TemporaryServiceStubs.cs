@@ -1,0 +1,44 @@
+// Stand-ins for the services being written on another branch; removed when they land.
+#pragma warning disable CS1591 // temporary
+namespace SirenRun.Platform;
+
+public static class Log
+{
+    public static bool EchoToStandardError { get; set; } = true;
+    public static void Info(string m) { if (EchoToStandardError) Console.Error.WriteLine("[INFO] " + m); }
+    public static void Warning(string m) { Raise(LogLevel.Warning, m); if (EchoToStandardError) Console.Error.WriteLine("[WARNING] " + m); }
+    public static void Error(string m) { Raise(LogLevel.Error, m); if (EchoToStandardError) Console.Error.WriteLine("[ERROR] " + m); }
+    public static void Exception(System.Exception ex, string context) => Error(context + ": " + ex);
+    public static event Action<LogLevel, string>? MessageLogged;
+    internal static void Raise(LogLevel l, string m) => MessageLogged?.Invoke(l, m);
+}
+
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, object> _values = new();
+    public static PreferenceStore InMemory() => new();
+    public static PreferenceStore Load(string path) => new();
+    public bool IsDirty { get; private set; }
+    public void Flush() => IsDirty = false;
+    public int GetInt(string k, int d = 0) => _values.TryGetValue(k, out var v) && v is int i ? i : d;
+    public void SetInt(string k, int v) { _values[k] = v; IsDirty = true; }
+}
+
+public static class Preferences
+{
+    public static PreferenceStore Store { get; set; } = PreferenceStore.InMemory();
+}
+
+public sealed class GameRandom
+{
+    public static void Reseed(ulong seed) { }
+}
+
+public static class Application
+{
+    public static bool QuitRequested { get; private set; }
+    public static int TargetFrameRate { get; set; } = 80;
+    public static void Quit() => QuitRequested = true;
+    internal static void ResetForNewEngine() => QuitRequested = false;
+}
+public enum LogLevel { Info, Warning, Error }
