@@ -22,11 +22,25 @@ public sealed class PreferenceStore
     public void Flush() => IsDirty = false;
     public int GetInt(string k, int d = 0) => _values.TryGetValue(k, out var v) && v is int i ? i : d;
     public void SetInt(string k, int v) { _values[k] = v; IsDirty = true; }
+    public float GetFloat(string k, float d = 0) => _values.TryGetValue(k, out var v) && v is float i ? i : d;
+    public void SetFloat(string k, float v) { _values[k] = v; IsDirty = true; }
+    public string GetString(string k, string d = "") => _values.TryGetValue(k, out var v) && v is string i ? i : d;
+    public void SetString(string k, string v) { _values[k] = v; IsDirty = true; }
+    public bool HasKey(string k) => _values.ContainsKey(k);
+    public void DeleteAll() { _values.Clear(); IsDirty = true; }
 }
 
 public static class Preferences
 {
     public static PreferenceStore Store { get; set; } = PreferenceStore.InMemory();
+    public static int GetInt(string k, int d = 0) => Store.GetInt(k, d);
+    public static void SetInt(string k, int v) => Store.SetInt(k, v);
+    public static float GetFloat(string k, float d = 0) => Store.GetFloat(k, d);
+    public static void SetFloat(string k, float v) => Store.SetFloat(k, v);
+    public static string GetString(string k, string d = "") => Store.GetString(k, d);
+    public static void SetString(string k, string v) => Store.SetString(k, v);
+    public static bool HasKey(string k) => Store.HasKey(k);
+    public static void DeleteAll() => Store.DeleteAll();
 }
 
 public sealed class GameRandom
