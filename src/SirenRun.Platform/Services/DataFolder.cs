@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -128,7 +129,7 @@ public static class DataFolder
         {
             CreatePrivateDirectory(path);
 
-            string probe = Path.Combine(path, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            string probe = Path.Combine(path, string.Create(CultureInfo.InvariantCulture, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}"));
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.WriteByte(0);
