@@ -287,8 +287,8 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     [Fact]
     public void Save_StillSavesWithOneWarning_WhenTheBackupCannotBeRefreshed()
     {
-        Directory.CreateDirectory(PrefsPath + ".bak");
         PreferenceStore store = PreferenceStore.Load(PrefsPath);
+        Directory.CreateDirectory(PrefsPath + ".bak");
         store.SetInt("Index_Player", 1);
         store.Save();
 
