@@ -11,6 +11,20 @@ public static class Log
     public static void Exception(System.Exception ex, string context) => Error(context + ": " + ex);
     public static event Action<LogLevel, string>? MessageLogged;
     internal static void Raise(LogLevel l, string m) => MessageLogged?.Invoke(l, m);
+    public static bool Open(string dataDirectory) => false;
+    public static void Close() { }
+    public static void InstallUnhandledExceptionHandler() { }
+}
+
+public static class DataFolder
+{
+    public static string Resolve(string? overrideDirectory)
+    {
+        string path = Path.GetFullPath(overrideDirectory ?? Environment.GetEnvironmentVariable("SIRENRUN_DATA_DIR")
+            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SirenRun"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
 }
 
 public sealed class PreferenceStore
