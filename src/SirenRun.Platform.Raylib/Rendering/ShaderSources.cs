@@ -1,0 +1,109 @@
+namespace SirenRun.Platform.Raylib.Rendering;
+
+/// <summary>The GLSL 330 sources of the world's shaders: one lit shader for every surface, and a depth-only one for the sun's shadow map.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+        uniform vec4 colDiffuse;
+        uniform sampler2D shadowMap;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform float shadowStrength;
+        uniform int shadowsOn;
+        uniform float shadowMapSize;
+        uniform float shadowBias;
+        uniform int pcfRadius;
+        uniform int useVertexColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+
+        float shadowAmount(vec3 n, vec3 l)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            // Steeper surfaces need more slack before they shadow themselves.
+            float bias = shadowBias * (1.0 + 4.0 * (1.0 - max(dot(n, l), 0.0)));
+            float texel = 1.0 / shadowMapSize;
+            float lit = 0.0;
+            float taps = 0.0;
+            for (int x = -pcfRadius; x <= pcfRadius; x++)
+            {
+                for (int y = -pcfRadius; y <= pcfRadius; y++)
+                {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel).r;
+                    lit += (p.z - bias > d) ? 1.0 : 0.0;
+                    taps += 1.0;
+                }
+            }
+            return lit / taps;
+        }
+
+        void main()
+        {
+            vec4 base = colDiffuse;
+            if (useVertexColor != 0) base *= fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -normalize(sunDirection);
+            float diffuse = max(dot(n, l), 0.0);
+            float shadow = (shadowsOn != 0 && diffuse > 0.0) ? shadowAmount(n, l) : 0.0;
+            vec3 light = ambientColor + sunColor * diffuse * (1.0 - shadowStrength * shadow);
+            vec3 rgb = base.rgb * light + emission;
+            float dist = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
+            rgb = mix(rgb, fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}
