@@ -1,1 +1,6 @@
-class P { static void Main() { } }
+using SirenRun.Bench.Render;
+
+if (args.Length == 2 && args[0] == "render-preview")
+{
+    RenderPreview.Run(args[1]);
+}

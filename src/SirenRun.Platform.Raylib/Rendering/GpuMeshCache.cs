@@ -177,14 +177,13 @@ internal sealed class GpuMeshCache : IDisposable
         Rl.UploadMesh(ref mesh, dynamic);
 
         // The GPU holds the data now; a dynamic mesh is rewritten from managed arrays, so no CPU copy is kept.
+        // The index array stays: DrawMesh draws indexed only while the mesh has one (UnloadMesh frees it).
         Rl.MemFree(mesh.Vertices);
         Rl.MemFree(mesh.Normals);
         Rl.MemFree(mesh.Colors);
-        Rl.MemFree(mesh.Indices);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
-        mesh.Indices = null;
         mesh.TriangleCount = indices / 3;
         gpu.Chunks.Add(mesh);
         gpu.Capacity.Add((vertexRoom, indexRoom));
