@@ -45,7 +45,11 @@ public static class Preferences
 
 public sealed class GameRandom
 {
-    public static void Reseed(ulong seed) { }
+    private uint _state = 0x9E3779B9u;
+    public static GameRandom Cosmetic { get; } = new();
+    public static void Reseed(ulong seed) { Cosmetic._state = (uint)(seed ^ (seed >> 32)) | 1u; }
+    public float Value { get { _state ^= _state << 13; _state ^= _state >> 17; _state ^= _state << 5; return (_state >> 8) / 16777215f; } }
+    public float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * Value;
 }
 
 public static class Application
