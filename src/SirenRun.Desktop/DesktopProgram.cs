@@ -31,7 +31,7 @@ internal static class DesktopProgram
         }
 
         // Checked before anything is written, so a run without a display leaves the player's logs as they were.
-        if (DisplayAvailability.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
+        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return ExitCodes.Failure;
