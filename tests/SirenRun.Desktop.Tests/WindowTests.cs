@@ -39,6 +39,21 @@ public class WindowTests
         Assert.Equal(["shot.png"], Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName));
     }
 
+    [DisplayFact]
+    public void Screenshot_ThatCannotBeWritten_IsLoggedAndTheGameStillQuitsCleanlyWithCode1()
+    {
+        using var temp = new TempFolder();
+
+        // Even root cannot create files in /proc.
+        var (code, stdout, stderr) = GameProcess.Run(["--data-dir", temp.Path, "--screenshot", "/proc/shot.png", "--quit-after", "0.5"]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("READY", stdout.Trim());
+        Assert.Contains("[ERROR] The screenshot could not be written to /proc/shot.png", stderr, StringComparison.Ordinal);
+        Assert.Contains("Goodbye.", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
     [DisplayFact("xdotool")]
     public void Window_SurvivesEscapeF12AOnePixelResizeAndHidingAndFollowsTheNewSize()
     {
