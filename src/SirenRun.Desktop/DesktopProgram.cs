@@ -53,7 +53,7 @@ internal static class DesktopProgram
     private static int RunGame(DesktopOptions options, string dataDir, TextWriter output, TextWriter error)
     {
         ulong seed = options.Seed ?? FreshSeed();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version}. Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
         if (options.RemoteConfig is not null)
         {
             Log.Info($"Remote configuration address: {options.RemoteConfig}.");

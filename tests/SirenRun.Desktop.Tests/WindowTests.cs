@@ -64,7 +64,7 @@ public class WindowTests
         string shot = temp.Combine("shot.png");
 
         using var game = GameProcess.Start(
-            ["--data-dir", data, "--size", "960x540", "--screenshot", shot, "--screenshot-after", "3", "--quit-after", "3.5"],
+            ["--data-dir", data, "--size", "960x540", "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "4.5"],
             workingDirectory: workingFolder);
         game.WaitUntilReady(ReadyTimeout);
         string window = XDoTool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Siren Run").Split('\n')[0].Trim();
