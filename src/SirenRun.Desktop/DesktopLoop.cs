@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
 
@@ -31,6 +32,7 @@ internal sealed class DesktopLoop
     {
         ScreenshotRequest? screenshot = null;
         bool ready = false;
+        long frames = 0;
         var clock = new Stopwatch();
 
         while (true)
@@ -38,6 +40,7 @@ internal sealed class DesktopLoop
             // The game may change its frame rate at any time (a menu at a lower rate, say).
             _window.SetTargetFrameRate(Application.TargetFrameRate);
             _engine.RunFrame(_window.LastFrameSeconds);
+            frames++;
 
             if (!ready)
             {
@@ -65,6 +68,10 @@ internal sealed class DesktopLoop
                 break;
             }
         }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames in {seconds:0.00} s ({(seconds > 0 ? (frames - 1) / seconds : 0):0.0} frames per second, paced to {_window.TargetFrameRate})."));
 
         if (_options.ScreenshotPath is null || screenshot is { Completed: true, Error: null })
         {

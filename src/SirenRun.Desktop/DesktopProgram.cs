@@ -32,7 +32,7 @@ internal static class DesktopProgram
         }
 
         // Checked before anything is written, so a run without a display leaves the player's logs as they were.
-        if (DisplayAvailability.MissingDisplayReason(Environment.GetEnvironmentVariable) is { } noDisplay)
+        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             error.WriteLine(noDisplay);
             return ExitCodes.Failure;
@@ -54,7 +54,7 @@ internal static class DesktopProgram
     private static int RunGame(DesktopOptions options, string dataDir, TextWriter output, TextWriter error)
     {
         ulong seed = options.Seed ?? FreshSeed();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version}. Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
         if (options.RemoteConfig is not null)
         {
             Log.Info($"Remote configuration address: {options.RemoteConfig}.");

@@ -99,8 +99,10 @@ public sealed class RaylibWindow : IDisposable
         }
 
         var window = new RaylibWindow(settings);
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Window open: {window.Width}x{window.Height}{(settings.Fullscreen ? ", full screen" : "")}."));
+        int monitor = Rl.GetCurrentMonitor();
+        Log.Info(settings.Fullscreen
+            ? string.Create(CultureInfo.InvariantCulture, $"Window open, full screen on a {Rl.GetMonitorWidth(monitor)}x{Rl.GetMonitorHeight(monitor)} monitor.")
+            : string.Create(CultureInfo.InvariantCulture, $"Window open: {window.Width}x{window.Height}."));
         return WindowOpenResult.Opened(window);
     }
 
@@ -215,7 +217,7 @@ public sealed class RaylibWindow : IDisposable
     private static void Fail(ScreenshotRequest request, string why)
     {
         request.Fail(why);
-        Log.Error($"The screenshot could not be written to {request.Path}: {why}.");
+        Log.Error($"The screenshot could not be written to {request.Path}: {why.TrimEnd('.')}.");
     }
 
     private static void TryDelete(string path)
