@@ -21,7 +21,7 @@ internal sealed class WorldFrame
     public float FieldOfViewDegrees = 60f;
     public float NearClip = 0.3f;
     public float FarClip = 1000f;
-    public Vector4 ClearColor = new(0.53f, 0.75f, 0.92f, 1f);
+    public Vector4 ClearColor = DefaultClearColor;
 
     public bool HasSun;
     public Vector3 SunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
@@ -36,8 +36,13 @@ internal sealed class WorldFrame
     public Vector3 FogColor = new(0.7f, 0.75f, 0.8f);
     public float FogDensity;
 
+    /// <summary>What a frame without a camera shows: the backend's plain sky.</summary>
+    public static Vector4 DefaultClearColor => new(
+        RaylibBackend.SkyColor.R / 255f, RaylibBackend.SkyColor.G / 255f, RaylibBackend.SkyColor.B / 255f, 1f);
+
     public void Clear()
     {
+        ClearColor = DefaultClearColor;
         Meshes.Clear();
         Sprites.Clear();
         Ribbons.Clear();
