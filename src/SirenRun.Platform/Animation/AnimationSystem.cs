@@ -115,7 +115,10 @@ public sealed class AnimationSystem : EngineSystem
             }
 
             t.Elapsed += dt;
-            float k = Tween.Ease(GameMath.Clamp01(t.Elapsed / t.Duration));
+
+            // A tolerance of a microsecond keeps sums of frame times from leaving a tween one frame short.
+            bool done = t.Elapsed + 1e-6f >= t.Duration;
+            float k = done ? 1f : Tween.Ease(t.Elapsed / t.Duration);
             if (t.Kind == TweenKind.Move)
             {
                 t.Target.Position = Vector3.Lerp(t.FromPosition, t.ToPosition, k);
@@ -125,7 +128,7 @@ public sealed class AnimationSystem : EngineSystem
                 t.Target.Rotation = Quaternion.Slerp(t.FromRotation, t.ToRotation, k);
             }
 
-            if (t.Elapsed >= t.Duration)
+            if (done)
             {
                 Forget(t);
                 continue;
