@@ -64,7 +64,8 @@ public sealed partial class InputSystem : EngineSystem
 
     internal Vector2 MousePosition => State.LastPosition(0);
 
-    internal void SetScreenSize(int width, int height)
+    /// <summary>Reports the screen size in pixels (the backend on every resize, the host when a test asks); below 1 is ignored.</summary>
+    public void SetScreenSize(int width, int height)
     {
         if (width < 1 || height < 1)
         {
