@@ -19,6 +19,7 @@ internal sealed class FramePresenter : IDisposable
     private readonly RaylibInput _input = new();
     private readonly FpsReadout _fps = new();
     private readonly WindowKeys _keys;
+    private bool _audioOpened;
 
     public FramePresenter(bool startsFullscreen)
     {
@@ -34,6 +35,18 @@ internal sealed class FramePresenter : IDisposable
 
     public void Poll(Engine engine)
     {
+        if (!_audioOpened)
+        {
+            // Opened with the first frame, so the engine's audio step finds it; without a device the engine's
+            // sources run silent and nothing else changes.
+            _audioOpened = true;
+            var audio = AudioSystem.Of(engine);
+            if (audio.Output is null && RaylibAudioOutput.TryOpen() is { } output)
+            {
+                audio.Output = output;
+            }
+        }
+
         if (_keys.Poll())
         {
             _fps.Toggle();

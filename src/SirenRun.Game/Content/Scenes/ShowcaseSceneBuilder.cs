@@ -57,6 +57,29 @@ internal static class ShowcaseSceneBuilder
         AddLaser();
         AddSkidTrail();
         AddCanvas();
+        AddSiren();
+    }
+
+    private static void AddSiren()
+    {
+        // Two tones a second, softened at the edges so the loop has no click.
+        const int rate = 22050;
+        var samples = new float[rate];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double hz = i < rate / 2 ? 960.0 : 720.0;
+            phase += 2.0 * Math.PI * hz / rate;
+            float edge = Math.Min(1f, Math.Min(i, samples.Length - 1 - i) / 200f);
+            samples[i] = (float)Math.Sin(phase) * 0.4f * edge;
+        }
+
+        var go = new GameObject("Siren");
+        var siren = go.AddComponent<AudioSource>();
+        siren.Clip = AudioClip.Create("Showcase Siren", samples, rate);
+        siren.Loop = true;
+        siren.Volume = 0.3f;
+        siren.PlayOnAwake = true;
     }
 
     private static void AddMesh(string name, Mesh mesh, Vector3 position, Quaternion rotation, bool castShadows)
