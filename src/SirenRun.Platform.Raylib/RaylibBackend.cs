@@ -25,6 +25,8 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     /// <summary>The window the backend draws into.</summary>
     public RaylibWindow Window { get; }
 
+    internal Rendering.FramePresenter Presenter => _presenter;
+
     /// <inheritdoc />
     public void PollInput(Engine engine)
     {
