@@ -72,6 +72,13 @@ internal sealed class RenderGroup : IBenchGroup
             engine.Boot("Cars");
             ours = FrameSampler.Measure(() => engine.RunFrame(FrameSeconds), frames);
 
+            // SIRENRUN_BENCH_SHOTS=folder keeps a picture of what was measured, to see that it is the scene meant.
+            if (Environment.GetEnvironmentVariable("SIRENRUN_BENCH_SHOTS") is { Length: > 0 } shots)
+            {
+                window.RequestScreenshot(Path.Combine(shots, $"render-{count}-cars.png"));
+                engine.RunFrame(FrameSeconds);
+            }
+
             // A figure for cars that were culled away or never drawn would flatter the renderer.
             int drawn = backend.Presenter.World.DrawnMeshes;
             if (drawn < count / 2)

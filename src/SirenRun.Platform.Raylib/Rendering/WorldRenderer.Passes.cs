@@ -1,14 +1,17 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
 internal sealed partial class WorldRenderer
 {
-    private Vector3 _lastEmission = new(float.NaN);
-    private int _lastVertexColors = -1;
-    private int _lastShadowsOn = -1;
+    private readonly List<DepthKey> _opaque = new();
+    private readonly Dictionary<GroupKey, DrawGroup> _groups = new();
+    private readonly Dictionary<GpuMesh, DrawGroup> _casterGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DrawGroup> _liveGroups = new();
 
     private void DrawShadowMap(WorldFrame frame)
     {
@@ -40,6 +43,7 @@ internal sealed partial class WorldRenderer
 
         // Casters drawn by their back faces: the lit side of a box never shadows itself.
         Rlgl.SetCullFace(0);
+        _liveGroups.Clear();
         foreach (var draw in frame.Meshes)
         {
             if (!draw.CastShadows || draw.Transparent || draw.Mesh.IsEmpty)
@@ -53,13 +57,46 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            var transform = Matrix4x4.Transpose(draw.World);
-            foreach (var chunk in draw.Mesh.Chunks)
+            if (!Instancing)
             {
-                Rl.DrawMesh(chunk, _depthMaterial, transform);
+                DrawChunks(draw.Mesh, _depthMaterial, Matrix4x4.Transpose(draw.World));
+                continue;
             }
+
+            if (!_casterGroups.TryGetValue(draw.Mesh, out var group))
+            {
+                group = new DrawGroup();
+                _casterGroups.Add(draw.Mesh, group);
+            }
+
+            if (group.Transforms.Count == 0)
+            {
+                group.First = draw;
+                _liveGroups.Add(group);
+            }
+
+            group.Transforms.Add(Matrix4x4.Transpose(draw.World));
         }
 
+        foreach (var group in _liveGroups)
+        {
+            if (group.Transforms.Count >= InstancingThreshold)
+            {
+                DrawInstanced(group.First.Mesh, _depthInstancedMaterial, group.Transforms);
+            }
+            else
+            {
+                foreach (var transform in group.Transforms)
+                {
+                    DrawChunks(group.First.Mesh, _depthMaterial, transform);
+                }
+            }
+
+            group.Transforms.Clear();
+        }
+
+        _liveGroups.Clear();
+        Forget(_casterGroups);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
@@ -68,10 +105,10 @@ internal sealed partial class WorldRenderer
     private void DrawOpaque(WorldFrame frame, bool shadows)
     {
         _transparent.Clear();
-        _lastEmission = new Vector3(float.NaN);
-        _lastVertexColors = -1;
-        _lastShadowsOn = -1;
+        _opaque.Clear();
+        _liveGroups.Clear();
         var meshes = frame.Meshes;
+        var eye = frame.CameraPosition;
         for (int i = 0; i < meshes.Count; i++)
         {
             var draw = meshes[i];
@@ -81,7 +118,75 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            DrawLit(draw, shadows);
+            if (draw.Mesh.IsEmpty)
+            {
+                continue;
+            }
+
+            var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
+            if (!ViewMath.SphereVisible(_planes, center, radius))
+            {
+                CulledMeshes++;
+                continue;
+            }
+
+            float distance = Vector3.DistanceSquared(eye, center);
+            if (!Instancing)
+            {
+                _opaque.Add(new DepthKey(distance, i));
+                continue;
+            }
+
+            var key = new GroupKey(draw.Mesh, draw.Color, draw.Emission, draw.VertexColors, draw.ReceiveShadows);
+            if (!_groups.TryGetValue(key, out var group))
+            {
+                group = new DrawGroup();
+                _groups.Add(key, group);
+            }
+
+            if (group.Members.Count == 0)
+            {
+                group.First = draw;
+                group.NearestDistanceSquared = distance;
+                _liveGroups.Add(group);
+            }
+
+            group.Members.Add(i);
+            group.Transforms.Add(Matrix4x4.Transpose(draw.World));
+            group.NearestDistanceSquared = MathF.Min(group.NearestDistanceSquared, distance);
+        }
+
+        // Crowds of one mesh first (vehicles), then the rest near to far: under software GL every pixel the depth
+        // test rejects early is a pixel not shaded, and the ground (centred far ahead) comes after what stands on it.
+        foreach (var group in _liveGroups)
+        {
+            if (group.Members.Count >= InstancingThreshold)
+            {
+                _litInstanced.Surface(group.First, shadows);
+                DrawInstanced(group.First.Mesh, _litInstanced.Material, group.Transforms);
+                DrawnMeshes += group.Members.Count;
+            }
+            else
+            {
+                foreach (int member in group.Members)
+                {
+                    _opaque.Add(new DepthKey(Vector3.DistanceSquared(eye, meshes[member].World.Translation), member));
+                }
+            }
+
+            group.Members.Clear();
+            group.Transforms.Clear();
+        }
+
+        _liveGroups.Clear();
+        Forget(_groups);
+        _opaque.Sort();
+        foreach (var key in _opaque)
+        {
+            var draw = meshes[key.Index];
+            _lit.Surface(draw, shadows);
+            DrawChunks(draw.Mesh, _lit.Material, Matrix4x4.Transpose(draw.World));
+            DrawnMeshes++;
         }
     }
 
@@ -100,56 +205,56 @@ internal sealed partial class WorldRenderer
         Rlgl.DisableDepthMask();
         foreach (int i in _transparent)
         {
-            DrawLit(meshes[i], shadows);
+            var draw = meshes[i];
+            if (draw.Mesh.IsEmpty)
+            {
+                continue;
+            }
+
+            var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
+            if (!ViewMath.SphereVisible(_planes, center, radius))
+            {
+                CulledMeshes++;
+                continue;
+            }
+
+            _lit.Surface(draw, shadows);
+            DrawChunks(draw.Mesh, _lit.Material, Matrix4x4.Transpose(draw.World));
+            DrawnMeshes++;
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawLit(in MeshDraw draw, bool shadows)
+    private void DrawChunks(GpuMesh mesh, RlMaterial material, Matrix4x4 transform)
     {
-        if (draw.Mesh.IsEmpty)
+        foreach (var chunk in mesh.Chunks)
         {
-            return;
+            Rl.DrawMesh(chunk, material, transform);
+            DrawCalls++;
         }
+    }
 
-        var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
-        if (!ViewMath.SphereVisible(_planes, center, radius))
+    private unsafe void DrawInstanced(GpuMesh mesh, RlMaterial material, List<Matrix4x4> transforms)
+    {
+        var span = CollectionsMarshal.AsSpan(transforms);
+        fixed (Matrix4x4* first = span)
         {
-            CulledMeshes++;
-            return;
+            foreach (var chunk in mesh.Chunks)
+            {
+                Rl.DrawMeshInstanced(chunk, material, first, span.Length);
+                DrawCalls++;
+            }
         }
+    }
 
-        DrawnMeshes++;
-        if (draw.Emission != _lastEmission)
+    /// <summary>Drops groups of meshes that have gone, once there are many (a scene change leaves them all behind).</summary>
+    private static void Forget<TKey>(Dictionary<TKey, DrawGroup> groups)
+        where TKey : notnull
+    {
+        if (groups.Count > 1024)
         {
-            _lastEmission = draw.Emission;
-            Set(_u.Emission, draw.Emission);
-        }
-
-        int vertexColors = draw.VertexColors ? 1 : 0;
-        if (vertexColors != _lastVertexColors)
-        {
-            _lastVertexColors = vertexColors;
-            Set(_u.UseVertexColor, vertexColors);
-        }
-
-        int shadowsOn = shadows && draw.ReceiveShadows ? 1 : 0;
-        if (shadowsOn != _lastShadowsOn)
-        {
-            _lastShadowsOn = shadowsOn;
-            Set(_u.ShadowsOn, shadowsOn);
-        }
-
-        unsafe
-        {
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(draw.Color);
-        }
-
-        var transform = Matrix4x4.Transpose(draw.World);
-        foreach (var chunk in draw.Mesh.Chunks)
-        {
-            Rl.DrawMesh(chunk, _litMaterial, transform);
+            groups.Clear();
         }
     }
 

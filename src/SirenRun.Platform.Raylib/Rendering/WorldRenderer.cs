@@ -8,7 +8,8 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="WorldFrame"/>: the sun's shadow map, the opaque meshes, then blended meshes (far to near),
-/// particles and lines. One lit shader shades every mesh. Needs an open window.
+/// particles and lines. One lit shader shades every mesh (in a single-mesh and an instanced variant: many
+/// copies of one mesh with one surface, the police cars, go in one call). Needs an open window.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
@@ -18,13 +19,17 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Half the width of the area around the camera that receives shadows, metres.</summary>
     public const float ShadowHalfExtent = 45f;
 
+    /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
+    public const int InstancingThreshold = 4;
+
     private const float SunDistance = 120f;
 
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litInstanced;
     private readonly Shader _depth;
-    private readonly LitUniforms _u;
-    private RlMaterial _litMaterial;
+    private readonly Shader _depthInstanced;
     private RlMaterial _depthMaterial;
+    private RlMaterial _depthInstancedMaterial;
     private readonly ShadowMap? _shadowMap;
     private readonly Texture2D _softSprite;
     private readonly List<int> _transparent = new();
@@ -35,61 +40,71 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public WorldRenderer()
     {
-        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        if (!Rl.IsShaderValid(_lit))
-        {
-            Log.Error("The lit shader did not compile; the world is drawn with raylib's plain shader.");
-        }
-
-        _u = new LitUniforms(_lit);
-        _litMaterial = Rl.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _depthMaterial = Rl.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
+        _lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, _shadowMap);
+        _litInstanced = new LitProgram(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true, _shadowMap);
+        _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
         {
-            if (_shadowMap is not null)
-            {
-                // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
-                _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowMap.Depth;
-                _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = _u.ShadowMap;
-            }
+            _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         }
+
+        _depthMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _depthInstancedMaterial = Rl.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
 
         var sprite = Rl.GenImageGradientRadial(64, 64, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
         Rl.SetTextureFilter(_softSprite, TextureFilter.Bilinear);
-        Set(_u.ShadowMapSize, (float)ShadowMapSize);
-        Set(_u.ShadowBias, 0.04f / (2f * SunDistance));
-        Set(_u.PcfRadius, 1);
+        foreach (var program in Programs)
+        {
+            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
+            program.Set(program.Uniforms.ShadowBias, 0.04f / (2f * SunDistance));
+            program.Set(program.Uniforms.PcfRadius, 1);
+        }
     }
 
     /// <summary>The GPU copies of meshes.</summary>
     public GpuMeshCache Meshes { get; } = new();
 
-    /// <summary>Meshes drawn in the last frame (after culling), for the bench and tests.</summary>
+    /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
     public int DrawnMeshes { get; private set; }
 
     /// <summary>Meshes culled in the last frame.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>Draw calls of the last frame's lit pass.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>True when the sun's shadow map could be created.</summary>
     public bool ShadowsAvailable => _shadowMap is not null;
+
+    /// <summary>True to gather copies of one mesh into instanced calls (the default).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>PCF taps each way from the centre: 0 hard, 1 a 3×3 kernel, 2 a 5×5 one.</summary>
     public int PcfRadius
     {
-        set => Set(_u.PcfRadius, Math.Clamp(value, 0, 2));
+        set
+        {
+            foreach (var program in Programs)
+            {
+                program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 2));
+            }
+        }
     }
+
+    private LitProgram[] Programs => [_lit, _litInstanced];
 
     /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(WorldFrame frame, int width, int height)
     {
         DrawnMeshes = 0;
         CulledMeshes = 0;
+        DrawCalls = 0;
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
@@ -135,8 +150,10 @@ internal sealed partial class WorldRenderer : IDisposable
         Meshes.Dispose();
         _shadowMap?.Dispose();
         Rl.UnloadTexture(_softSprite);
-        Rl.UnloadShader(_lit);
+        _lit.Dispose();
+        _litInstanced.Dispose();
         Rl.UnloadShader(_depth);
+        Rl.UnloadShader(_depthInstanced);
     }
 
     private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
@@ -161,22 +178,21 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
-        Set(_u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);
-        Set(_u.SunColor, frame.HasSun ? frame.SunColor : Vector3.Zero);
-        Set(_u.Ambient, frame.Ambient);
-        Set(_u.ShadowsOn, shadows ? 1 : 0);
-        Set(_u.ShadowStrength, frame.ShadowStrength);
-        Set(_u.ViewPos, frame.CameraPosition);
-        Set(_u.FogColor, frame.FogColor);
-        Set(_u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
-        Rl.SetShaderValueMatrix(_lit, _u.LightVP, _lightVP);
+        foreach (var p in Programs)
+        {
+            var u = p.Uniforms;
+            p.ResetCache();
+            p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);
+            p.Set(u.SunColor, frame.HasSun ? frame.SunColor : Vector3.Zero);
+            p.Set(u.Ambient, frame.Ambient);
+            p.Set(u.ShadowsOn, shadows ? 1 : 0);
+            p.Set(u.ShadowStrength, frame.ShadowStrength);
+            p.Set(u.ViewPos, frame.CameraPosition);
+            p.Set(u.FogColor, frame.FogColor);
+            p.Set(u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
+            p.Set(u.LightVP, _lightVP);
+        }
     }
-
-    private void Set(int location, float value) => Rl.SetShaderValue(_lit, location, value, ShaderUniformDataType.Float);
-
-    private void Set(int location, int value) => Rl.SetShaderValue(_lit, location, value, ShaderUniformDataType.Int);
-
-    private void Set(int location, Vector3 value) => Rl.SetShaderValue(_lit, location, value, ShaderUniformDataType.Vec3);
 
     internal static RlColor ToRl(Vector4 c) => new(
         (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f),
