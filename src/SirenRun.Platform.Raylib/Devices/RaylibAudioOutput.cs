@@ -78,9 +78,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
         _sync++;
         float master = audio.MasterVolume;
-        foreach (var source in audio.Sources)
+        var sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++)
         {
-            Follow(source, master);
+            Follow(sources[i], master);
         }
 
         foreach (var (source, voice) in _voices)

@@ -17,5 +17,8 @@ internal sealed class GpuMesh
     public Vector3 LocalCenter;
     public float LocalRadius;
 
+    /// <summary>Staging arrays of a mesh rewritten often, kept to spare a garbage array per rewrite.</summary>
+    public DynamicGeometry? Staging;
+
     public bool IsEmpty => Chunks.Count == 0;
 }

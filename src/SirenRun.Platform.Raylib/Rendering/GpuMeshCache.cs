@@ -56,7 +56,8 @@ internal sealed class GpuMeshCache : IDisposable
         var chunks = split(key);
         gpu.LocalCenter = center;
         gpu.LocalRadius = radius;
-        if (dynamic && TryRewrite(gpu, chunks))
+        if (dynamic && chunks.Count == 1
+            && TryRewrite(gpu, chunks[0].Positions, chunks[0].Normals, chunks[0].Rgba, chunks[0].Indices))
         {
             Rewrites++;
         }
@@ -65,10 +66,58 @@ internal sealed class GpuMeshCache : IDisposable
             Release(gpu);
             foreach (var chunk in chunks)
             {
-                Upload(gpu, chunk, dynamic);
+                Upload(gpu, chunk.Positions, chunk.Normals, chunk.Rgba, chunk.Indices, dynamic);
             }
 
             gpu.Dynamic = dynamic;
+            Uploads++;
+        }
+
+        gpu.Version = version;
+        return gpu;
+    }
+
+    /// <summary>
+    /// Like <see cref="Resolve"/> for a mesh rewritten often: <paramref name="fill"/> writes it into reusable
+    /// staging arrays (and returns false when it cannot, say for a mesh over the 16-bit limit, which then goes
+    /// the <paramref name="split"/> way), and the GPU buffers are rewritten in place while it fits them.
+    /// </summary>
+    public GpuMesh ResolveDynamic<TKey>(TKey key, int version, Vector3 center, float radius,
+        Func<TKey, DynamicGeometry, bool> fill, Func<TKey, IReadOnlyList<GeometryChunk>> split)
+        where TKey : class
+    {
+        if (!_meshes.TryGetValue(key, out var gpu))
+        {
+            gpu = new GpuMesh();
+            _meshes.Add(key, gpu);
+        }
+
+        gpu.LastUsedFrame = _frame;
+        if (gpu.Version == version)
+        {
+            return gpu;
+        }
+
+        gpu.Staging ??= new DynamicGeometry();
+        if (!fill(key, gpu.Staging))
+        {
+            return Resolve(key, version, true, center, radius, split);
+        }
+
+        var g = gpu.Staging;
+        gpu.LocalCenter = center;
+        gpu.LocalRadius = radius;
+        if (TryRewrite(gpu, g.Positions.AsSpan(0, g.VertexCount), g.Normals.AsSpan(0, g.VertexCount),
+                g.Rgba.AsSpan(0, g.VertexCount * 4), g.Indices.AsSpan(0, g.IndexCount)))
+        {
+            Rewrites++;
+        }
+        else
+        {
+            Release(gpu);
+            Upload(gpu, g.Positions.AsSpan(0, g.VertexCount), g.Normals.AsSpan(0, g.VertexCount),
+                g.Rgba.AsSpan(0, g.VertexCount * 4), g.Indices.AsSpan(0, g.IndexCount), true);
+            gpu.Dynamic = true;
             Uploads++;
         }
 
@@ -112,34 +161,36 @@ internal sealed class GpuMeshCache : IDisposable
         _meshes.Clear();
     }
 
-    private static unsafe bool TryRewrite(GpuMesh gpu, IReadOnlyList<GeometryChunk> chunks)
+    private static bool TryRewrite(GpuMesh gpu, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<byte> rgba, ReadOnlySpan<ushort> indices)
     {
-        if (!gpu.Dynamic || chunks.Count != 1 || gpu.Chunks.Count != 1)
+        if (!gpu.Dynamic || gpu.Chunks.Count != 1)
         {
             return false;
         }
 
-        var chunk = chunks[0];
         var (vertexRoom, indexRoom) = gpu.Capacity[0];
-        if (chunk.Positions.Length > vertexRoom || chunk.Indices.Length > indexRoom)
+        if (positions.Length > vertexRoom || indices.Length > indexRoom || positions.Length == 0
+            || normals.Length != positions.Length || rgba.Length != positions.Length * 4)
         {
             return false;
         }
 
         var mesh = gpu.Chunks[0];
-        Rl.UpdateMeshBuffer(mesh, PositionSlot, (ReadOnlySpan<Vector3>)chunk.Positions, 0);
-        Rl.UpdateMeshBuffer(mesh, NormalSlot, (ReadOnlySpan<Vector3>)chunk.Normals, 0);
-        Rl.UpdateMeshBuffer(mesh, ColorSlot, (ReadOnlySpan<byte>)chunk.Rgba, 0);
-        Rl.UpdateMeshBuffer(mesh, IndexSlot, (ReadOnlySpan<ushort>)chunk.Indices, 0);
-        mesh.TriangleCount = chunk.Indices.Length / 3;
+        Rl.UpdateMeshBuffer(mesh, PositionSlot, positions, 0);
+        Rl.UpdateMeshBuffer(mesh, NormalSlot, normals, 0);
+        Rl.UpdateMeshBuffer(mesh, ColorSlot, rgba, 0);
+        Rl.UpdateMeshBuffer(mesh, IndexSlot, indices, 0);
+        mesh.TriangleCount = indices.Length / 3;
         gpu.Chunks[0] = mesh;
         return true;
     }
 
-    private static unsafe void Upload(GpuMesh gpu, GeometryChunk chunk, bool dynamic)
+    private static unsafe void Upload(GpuMesh gpu, ReadOnlySpan<Vector3> positionData, ReadOnlySpan<Vector3> normalData,
+        ReadOnlySpan<byte> rgbaData, ReadOnlySpan<ushort> indexData, bool dynamic)
     {
-        int vertices = chunk.Positions.Length;
-        int indices = chunk.Indices.Length - chunk.Indices.Length % 3;
+        int vertices = positionData.Length;
+        int indices = indexData.Length - indexData.Length % 3;
         if (vertices == 0 || indices == 0)
         {
             return;
@@ -167,12 +218,12 @@ internal sealed class GpuMeshCache : IDisposable
         new Span<byte>(mesh.Normals, vertexRoom * 12).Clear();
         new Span<byte>(mesh.Colors, vertexRoom * 4).Clear();
         new Span<ushort>(mesh.Indices, indexRoom).Clear();
-        MemoryMarshal.AsBytes(chunk.Positions.AsSpan()).CopyTo(new Span<byte>(mesh.Vertices, vertices * 12));
-        int normals = Math.Min(chunk.Normals.Length, vertices);
-        MemoryMarshal.AsBytes(chunk.Normals.AsSpan(0, normals)).CopyTo(new Span<byte>(mesh.Normals, normals * 12));
-        int colorBytes = Math.Min(chunk.Rgba.Length, vertices * 4);
-        chunk.Rgba.AsSpan(0, colorBytes).CopyTo(new Span<byte>(mesh.Colors, colorBytes));
-        chunk.Indices.AsSpan(0, indices).CopyTo(new Span<ushort>(mesh.Indices, indices));
+        MemoryMarshal.AsBytes(positionData).CopyTo(new Span<byte>(mesh.Vertices, vertices * 12));
+        int normals = Math.Min(normalData.Length, vertices);
+        MemoryMarshal.AsBytes(normalData[..normals]).CopyTo(new Span<byte>(mesh.Normals, normals * 12));
+        int colorBytes = Math.Min(rgbaData.Length, vertices * 4);
+        rgbaData[..colorBytes].CopyTo(new Span<byte>(mesh.Colors, colorBytes));
+        indexData[..indices].CopyTo(new Span<ushort>(mesh.Indices, indices));
 
         Rl.UploadMesh(ref mesh, dynamic);
 

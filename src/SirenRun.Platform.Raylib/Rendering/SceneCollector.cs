@@ -9,6 +9,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 internal sealed class SceneCollector
 {
     private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = SplitMesh;
+    private static readonly Func<Mesh, DynamicGeometry, bool> Fill = FillDynamic;
 
     public void Collect(Engine engine, WorldFrame frame, GpuMeshCache meshes)
     {
@@ -59,8 +60,11 @@ internal sealed class SceneCollector
 
     private static void CollectMeshes(RenderingSystem rendering, WorldFrame frame, GpuMeshCache meshes)
     {
-        foreach (var renderer in rendering.Renderers)
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var renderers = rendering.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
         {
+            var renderer = renderers[r];
             var mesh = renderer.Mesh;
             if (mesh is null || mesh.VertexCount == 0 || renderer.Alpha <= 0f)
             {
@@ -68,7 +72,9 @@ internal sealed class SceneCollector
             }
 
             var bounds = mesh.Bounds;
-            var gpu = meshes.Resolve(mesh, mesh.Version, mesh.IsDynamic, bounds.Center, bounds.Extents.Length(), Split);
+            var gpu = mesh.IsDynamic
+                ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents.Length(), Fill, Split)
+                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents.Length(), Split);
             var world = renderer.Transform.LocalToWorld;
 
             // Several materials on one renderer draw the mesh once each (the game's meshes carry their colours
@@ -101,8 +107,10 @@ internal sealed class SceneCollector
 
     private static void CollectParticles(RenderingSystem rendering, WorldFrame frame)
     {
-        foreach (var system in rendering.ParticleSystems)
+        var systems = rendering.ParticleSystems;
+        for (int s = 0; s < systems.Count; s++)
         {
+            var system = systems[s];
             var particles = system.Particles;
             if (particles.Length == 0)
             {
@@ -125,8 +133,10 @@ internal sealed class SceneCollector
 
     private static void CollectLines(RenderingSystem rendering, WorldFrame frame)
     {
-        foreach (var line in rendering.Lines)
+        var lines = rendering.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             int count = line.PositionCount;
             if (count < 2 || line.Width <= 0f)
             {
@@ -149,6 +159,50 @@ internal sealed class SceneCollector
 
             frame.Ribbons.Add(new RibbonDraw(first, count, line.Width, c));
         }
+    }
+
+    /// <summary>
+    /// Copies a dynamic mesh straight into staging arrays when it fits one 16-bit chunk and every index is
+    /// sound; anything else goes through the engine's split, which repairs and reports.
+    /// </summary>
+    private static bool FillDynamic(Mesh mesh, DynamicGeometry into)
+    {
+        int n = mesh.VertexCount;
+        var indices = mesh.Indices;
+        int indexCount = indices.Length - indices.Length % 3;
+        if (n > Mesh.MaxVerticesPerChunk || n == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < indexCount; i++)
+        {
+            if ((uint)indices[i] >= (uint)n)
+            {
+                return false;
+            }
+        }
+
+        into.Prepare(n, indexCount);
+        mesh.Vertices.CopyTo(into.Positions);
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (int v = 0; v < n; v++)
+        {
+            into.Normals[v] = v < normals.Length ? normals[v] : Vector3.UnitY;
+            var c = v < colors.Length ? colors[v] : Color32.White;
+            into.Rgba[v * 4] = c.R;
+            into.Rgba[v * 4 + 1] = c.G;
+            into.Rgba[v * 4 + 2] = c.B;
+            into.Rgba[v * 4 + 3] = c.A;
+        }
+
+        for (int i = 0; i < indexCount; i++)
+        {
+            into.Indices[i] = (ushort)indices[i];
+        }
+
+        return true;
     }
 
     private static IReadOnlyList<GeometryChunk> SplitMesh(Mesh mesh)

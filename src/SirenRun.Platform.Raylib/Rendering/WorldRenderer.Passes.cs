@@ -114,7 +114,7 @@ internal sealed partial class WorldRenderer
             var draw = meshes[i];
             if (draw.Transparent || draw.Color.W < 0.999f)
             {
-                _transparent.Add(i);
+                _transparent.Add(new DepthKey(-Vector3.DistanceSquared(eye, draw.World.Translation), i));
                 continue;
             }
 
@@ -197,15 +197,14 @@ internal sealed partial class WorldRenderer
             return;
         }
 
-        var eye = frame.CameraPosition;
+        // Far to near (the keys hold negated distances), so what is behind shows through what is in front.
         var meshes = frame.Meshes;
-        _transparent.Sort((a, b) =>
-            Vector3.DistanceSquared(eye, meshes[b].World.Translation).CompareTo(Vector3.DistanceSquared(eye, meshes[a].World.Translation)));
+        _transparent.Sort();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (int i in _transparent)
+        foreach (var key in _transparent)
         {
-            var draw = meshes[i];
+            var draw = meshes[key.Index];
             if (draw.Mesh.IsEmpty)
             {
                 continue;

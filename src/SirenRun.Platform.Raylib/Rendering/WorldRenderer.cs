@@ -32,7 +32,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private RlMaterial _depthInstancedMaterial;
     private readonly ShadowMap? _shadowMap;
     private readonly Texture2D _softSprite;
-    private readonly List<int> _transparent = new();
+    private readonly List<DepthKey> _transparent = new();
+    private readonly LitProgram[] _programs;
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
@@ -43,6 +44,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
         _lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, _shadowMap);
         _litInstanced = new LitProgram(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true, _shadowMap);
+        _programs = [_lit, _litInstanced];
         _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
@@ -59,7 +61,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
         Rl.SetTextureFilter(_softSprite, TextureFilter.Bilinear);
-        foreach (var program in Programs)
+        foreach (var program in _programs)
         {
             program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
             program.Set(program.Uniforms.ShadowBias, 0.04f / (2f * SunDistance));
@@ -90,14 +92,13 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         set
         {
-            foreach (var program in Programs)
+            foreach (var program in _programs)
             {
                 program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 2));
             }
         }
     }
 
-    private LitProgram[] Programs => [_lit, _litInstanced];
 
     /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(WorldFrame frame, int width, int height)
@@ -178,7 +179,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
-        foreach (var p in Programs)
+        foreach (var p in _programs)
         {
             var u = p.Uniforms;
             p.ResetCache();

@@ -22,8 +22,10 @@ internal sealed class CanvasRenderer
     {
         DrawnWidgets = 0;
         var layout = UiLayout.ForWindow(width, height);
-        foreach (var canvas in RenderingSystem.Of(engine).Canvases)
+        var canvases = RenderingSystem.Of(engine).Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             _widgets.Clear();
             EventSystem.CollectInDrawOrder(canvas, _widgets);
             foreach (var widget in _widgets)

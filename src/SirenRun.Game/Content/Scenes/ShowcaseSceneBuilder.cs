@@ -53,6 +53,7 @@ internal static class ShowcaseSceneBuilder
         AddMesh("Police Car", Car(new Color(0.1f, 0.22f, 0.62f), police: true), new Vector3(-2.6f, 0f, 2f), Quat.Euler(0f, 20f, 0f), true);
         AddMesh("Runner Car", Car(new Color(0.85f, 0.2f, 0.12f), police: false), new Vector3(3f, 0f, 5f), Quat.Euler(0f, -10f, 0f), true);
 
+        AddGhost();
         AddSparks();
         AddLaser();
         AddSkidTrail();
@@ -158,13 +159,26 @@ internal static class ShowcaseSceneBuilder
         return b.ToMesh(police ? "Police Car" : "Runner Car");
     }
 
+    private static void AddGhost()
+    {
+        // The see-through glowing look a car has while it cannot be caught: drawn in the blended pass.
+        var go = new GameObject("Ghost Car");
+        go.Transform.Position = new Vector3(6.2f, 0f, 16f);
+        go.Transform.Rotation = Quat.Euler(0f, -25f, 0f);
+        go.AddComponent<MeshFilter>().SharedMesh = Car(new Color(0.7f, 0.9f, 1f), police: false);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Ghost", new Color(0.6f, 0.9f, 1f, 0.45f)) { Emission = new Color(0.1f, 0.25f, 0.4f) };
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
+    }
+
     private static void AddSparks()
     {
         var go = new GameObject("Sparks");
         go.Transform.Position = new Vector3(0.5f, 1.2f, 3.5f);
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.Duration = 1.2f;
-        sparks.EmissionRate = 0f;
+        sparks.EmissionRate = 30f;
         sparks.Bursts = new[] { new ParticleBurst(0f, 40) };
         sparks.StartLifetime = new FloatRange(0.8f, 1.2f);
         sparks.StartSpeed = new FloatRange(2f, 4.5f);
