@@ -7,6 +7,7 @@ namespace SirenRun.Desktop.Tests;
 /// The real game in a real window. The tests of this class run one at a time, so each finds only its own
 /// window on the display.
 /// </summary>
+[Collection(Showcase.RealWindowCollection.Name)]
 public class WindowTests
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);

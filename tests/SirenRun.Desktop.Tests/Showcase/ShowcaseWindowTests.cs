@@ -7,6 +7,7 @@ namespace SirenRun.Desktop.Tests.Showcase;
 /// The showcase scene in a real window: what the screenshot shows, and the button under real mouse clicks
 /// before and after the window changes shape.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public class ShowcaseWindowTests
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
