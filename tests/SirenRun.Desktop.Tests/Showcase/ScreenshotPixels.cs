@@ -6,7 +6,8 @@ internal static class ScreenshotPixels
     public static bool Near((byte R, byte G, byte B, byte A) pixel, (int R, int G, int B) expected, int tolerance)
         => Math.Abs(pixel.R - expected.R) <= tolerance && Math.Abs(pixel.G - expected.G) <= tolerance && Math.Abs(pixel.B - expected.B) <= tolerance;
 
-    public static bool IsGrass((byte R, byte G, byte B, byte A) p) => p.G > p.R + 10 && p.G > p.B + 10;
+    /// <summary>Clearly green: a pale cyan (the ghost car, fogged sky) does not count.</summary>
+    public static bool IsGrass((byte R, byte G, byte B, byte A) p) => p.G > p.R + 10 && p.G > p.B + 10 && p.R < p.G * 0.8f && p.B < p.G * 0.8f;
 
     public static float Luminance((byte R, byte G, byte B, byte A) p) => 0.2126f * p.R + 0.7152f * p.G + 0.0722f * p.B;
 

@@ -42,13 +42,13 @@ public class ShowcaseWindowTests
         Assert.True(ScreenshotPixels.IsGrass(image.Pixel(40, 700)), $"ground pixel {image.Pixel(40, 700)}");
         Assert.True(ScreenshotPixels.IsGrass(image.Pixel(1240, 700)), $"ground pixel {image.Pixel(1240, 700)}");
 
-        // Fog: far grass is paler (closer to the sky) than near grass.
+        // Fog: far ground is paler (closer to the sky) than near ground.
         var near = image.Pixel(40, 700);
         var far = image.Pixel(40, 240);
-        Assert.True(ScreenshotPixels.IsGrass(far) && far.B > near.B + 30, $"near {near}, far {far}");
+        Assert.True(far.G > far.R && far.B > near.B + 30, $"near {near}, far {far}");
 
-        // The blocks cast shadows on the grass beside them.
-        var pair = ScreenshotPixels.ShadowBesideLitGrass(image, 0, 300, 1280, 700, reach: 12, ratio: 0.8f);
+        // The blocks on the left cast shadows on the grass beside them (the left half has no ghost or glass).
+        var pair = ScreenshotPixels.ShadowBesideLitGrass(image, 0, 300, 640, 700, reach: 12, ratio: 0.8f);
         Assert.True(pair is not null, "no shadowed grass next to lit grass");
 
         // The title's yellow letters with their dark outline, inside the top-left panel.
