@@ -93,6 +93,26 @@ public class ShowcaseWindowTests
     }
 
     [DisplayFact("xdotool")]
+    public void Keys_ReachTheGame_EscapeIncludedAndTheWindowStaysOpen()
+    {
+        using var temp = new TempFolder();
+        using var game = GameProcess.Start(["--data-dir", temp.Combine("data"), "--scene", "Showcase", "--quit-after", "30"]);
+        game.WaitUntilReady(ReadyTimeout);
+        string window = XDo.WindowOf(game);
+
+        foreach (var (xdo, engine) in new[] { ("Escape", "Escape"), ("space", "Space"), ("Left", "LeftArrow"), ("Return", "Enter") })
+        {
+            XDo.Key(window, xdo);
+            Assert.True(XDo.WaitFor(() => game.StandardError.Contains($"Showcase key down: {engine}.", StringComparison.Ordinal), ClickTimeout),
+                $"{xdo} did not reach the game\n{game.StandardError}");
+        }
+
+        // Escape is the game's (pause), not raylib's way out.
+        Thread.Sleep(200);
+        Assert.DoesNotContain("Goodbye.", game.StandardError, StringComparison.Ordinal);
+    }
+
+    [DisplayFact("xdotool")]
     public void Window_ComesBackAtTheSizeItWasLeftAt_AndF3TogglesTheFrameRate()
     {
         using var temp = new TempFolder();

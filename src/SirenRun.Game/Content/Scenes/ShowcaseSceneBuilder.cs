@@ -21,6 +21,9 @@ internal static class ShowcaseSceneBuilder
     /// <summary>The line the log gets when the button is clicked, followed by the click count.</summary>
     public const string ClickedLogText = "Showcase button clicked";
 
+    /// <summary>The line the log gets when a watched key goes down, followed by the key.</summary>
+    public const string KeyLogText = "Showcase key down:";
+
     public static readonly Color SkyColor = new(0.62f, 0.78f, 0.93f);
     public static readonly Color GroundColor = new(0.42f, 0.62f, 0.33f);
 
@@ -59,6 +62,7 @@ internal static class ShowcaseSceneBuilder
         AddSkidTrail();
         AddCanvas();
         AddSiren();
+        new GameObject("Key Echo").AddComponent<KeyEcho>();
     }
 
     private static void AddSiren()
@@ -280,6 +284,23 @@ internal static class ShowcaseSceneBuilder
         image.Shape = shape;
         image.Color = color;
         image.CornerRadius = radius;
+    }
+
+    /// <summary>Says in the log which keys went down, so a script can check that keys reach the game (Escape too).</summary>
+    private sealed class KeyEcho : Component
+    {
+        private static readonly KeyCode[] Watched = { KeyCode.Escape, KeyCode.Space, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Enter };
+
+        protected override void Update()
+        {
+            foreach (var key in Watched)
+            {
+                if (Input.GetKeyDown(key))
+                {
+                    Log.Info($"{KeyLogText} {key}.");
+                }
+            }
+        }
     }
 
     /// <summary>A fading S-shaped skid trail rewritten every frame, the way the game's tyre marks are.</summary>
