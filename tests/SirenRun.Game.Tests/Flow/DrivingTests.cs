@@ -43,4 +43,29 @@ public sealed class DrivingTests
         game.Host.Step(2);
         Assert.Equal(0f, car.frontDriverW.SteerAngle);
     }
+
+    [Fact]
+    public void Keys_AndTheGamepadStick_HoldTheSteeringLikeTheButtons()
+    {
+        using var game = new GameSession(seed: s =>
+        {
+            GameSession.NotFirstStart(s);
+            s.SetInt("Reset_Game", 1);
+        });
+        var car = game.Gameplay.playerScript!;
+        game.Host.Advance(3.2);
+        game.Host.KeyDown(KeyCode.RightArrow);
+        game.Host.Step(2);
+        Assert.Equal(0.7f, car.m_horizontalInput);
+        game.Host.KeyUp(KeyCode.RightArrow);
+        game.Host.Step(2);
+        Assert.Equal(0f, car.m_horizontalInput);
+
+        game.Host.SetGamepadAxis(GamepadAxis.LeftX, -0.9f);
+        game.Host.Step(2);
+        Assert.Equal(-0.7f, car.m_horizontalInput);
+        game.Host.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        game.Host.Step(2);
+        Assert.Equal(0f, car.m_horizontalInput);
+    }
 }

@@ -109,6 +109,7 @@ internal static partial class MainSceneBuilder
         right.Shape = ImageShape.Circle;
         right.GameObject.AddComponent<ButtonControll>().isLeftBtn = false;
         ArrowGlyph(right.GameObject, UiIcon.ArrowRight);
+        hud.AddComponent<PadSteering>();
         return (left, right, pause);
     }
 
