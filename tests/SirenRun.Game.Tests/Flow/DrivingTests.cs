@@ -7,11 +7,7 @@ public sealed class DrivingTests
     [Fact]
     public void ReleasedCar_DrivesOffOnItsOwn_AndTheHudShowsSpeedAndDistance()
     {
-        using var game = new GameSession(seed: s =>
-        {
-            GameSession.NotFirstStart(s);
-            s.SetInt("Reset_Game", 1);
-        });
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
         var car = game.Gameplay.playerScript!;
         game.Host.Advance(3.0);
         var start = car.Transform.Position;
@@ -27,11 +23,7 @@ public sealed class DrivingTests
     [Fact]
     public void HoldingTheLeftButton_TurnsTheCarLeft_AndReleasingStraightensTheWheels()
     {
-        using var game = new GameSession(seed: s =>
-        {
-            GameSession.NotFirstStart(s);
-            s.SetInt("Reset_Game", 1);
-        });
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
         var car = game.Gameplay.playerScript!;
         game.Host.Advance(4.5);
         var left = game.Ui.carControll.Transform.Find("Steer Left")!.GameObject.GetComponent<Image>()!;
@@ -47,11 +39,7 @@ public sealed class DrivingTests
     [Fact]
     public void Keys_AndTheGamepadStick_HoldTheSteeringLikeTheButtons()
     {
-        using var game = new GameSession(seed: s =>
-        {
-            GameSession.NotFirstStart(s);
-            s.SetInt("Reset_Game", 1);
-        });
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
         var car = game.Gameplay.playerScript!;
         game.Host.Advance(3.2);
         game.Host.KeyDown(KeyCode.RightArrow);

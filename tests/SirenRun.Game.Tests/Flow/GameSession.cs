@@ -37,6 +37,13 @@ internal sealed class GameSession : IDisposable
     /// <summary>Marks the device as started before, so the first-start wipe leaves seeded values alone.</summary>
     public static void NotFirstStart(PreferenceStore store) => store.SetInt("First_time", 1);
 
+    /// <summary>As after a restart: the next load of the main scene starts a run at once.</summary>
+    public static void RunAtOnce(PreferenceStore store)
+    {
+        NotFirstStart(store);
+        store.SetInt("Reset_Game", 1);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

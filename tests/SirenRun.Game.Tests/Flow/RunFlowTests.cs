@@ -59,11 +59,7 @@ public sealed class RunFlowTests
     [Fact]
     public void ResetFlag_StartsTheRunBeforeTheFirstFrame_AndQuitClearsIt()
     {
-        using var game = new GameSession(seed: s =>
-        {
-            GameSession.NotFirstStart(s);
-            s.SetInt("Reset_Game", 1);
-        });
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(game.Gameplay.isStart);
         Assert.False(game.Ui.mainMenu.ActiveInHierarchy);
         game.Host.Dispose();
@@ -73,11 +69,7 @@ public sealed class RunFlowTests
     [Fact]
     public void Pause_IsRefusedOnTheMenuAndInTheCountdown_AndFreezesTheRunUntilResume()
     {
-        using var game = new GameSession(seed: s =>
-        {
-            GameSession.NotFirstStart(s);
-            s.SetInt("Reset_Game", 1);
-        });
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
         var ui = game.Ui;
         var gameplay = game.Gameplay;
         ui.PauseGame();
