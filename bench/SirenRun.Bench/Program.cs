@@ -1,18 +1,76 @@
-using SirenRun.Bench.Physics;
+using SirenRun.Bench.Runner;
 
 namespace SirenRun.Bench;
 
-/// <summary>Runs the bench scenarios named on the command line (all when none) and prints their tables.</summary>
+/// <summary>
+/// Runs the benchmark groups named on the command line (all of them by default) and prints one table.
+/// </summary>
 internal static class Program
 {
+    private const string Usage =
+        """
+        Usage: dotnet run -c Release --project bench/SirenRun.Bench [group ...] [--quick] [--list]
+
+          group     one or more of the groups shown by --list, or "all" (the default)
+          --quick   a short smoke run; its figures are rough
+          --list    list the groups and exit
+        """;
+
     private static int Main(string[] args)
     {
-        var wanted = new HashSet<string>(args.Length > 0 ? args : new[] { "physics" }, StringComparer.OrdinalIgnoreCase);
-        if (wanted.Contains("physics"))
+        var groups = BenchGroups.Discover();
+        var settings = BenchSettings.Full;
+        var chosen = new List<IBenchGroup>();
+        foreach (string arg in args)
         {
-            PhysicsBench.Run(Console.Out);
+            switch (arg)
+            {
+                case "--quick":
+                    settings = BenchSettings.Quick;
+                    break;
+                case "--list":
+                    foreach (var g in groups)
+                    {
+                        Console.WriteLine($"{g.Name,-12} {g.Description}");
+                    }
+
+                    return 0;
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
+                case "all":
+                    chosen.AddRange(groups);
+                    break;
+                default:
+                    var group = groups.FirstOrDefault(g => string.Equals(g.Name, arg, StringComparison.OrdinalIgnoreCase));
+                    if (group is null)
+                    {
+                        Console.Error.WriteLine($"No benchmark group '{arg}'. Groups: {string.Join(", ", groups.Select(g => g.Name))}.");
+                        Console.Error.WriteLine(Usage);
+                        return 2;
+                    }
+
+                    chosen.Add(group);
+                    break;
+            }
         }
 
+        if (chosen.Count == 0)
+        {
+            chosen.AddRange(groups);
+        }
+
+#if DEBUG
+        Console.Error.WriteLine("Warning: a Debug build; run with -c Release for figures worth comparing.");
+#endif
+        var rows = new List<BenchRow>();
+        foreach (var group in chosen.Distinct())
+        {
+            Console.Error.WriteLine($"Running {group.Name}...");
+            rows.AddRange(group.Run(settings));
+        }
+
+        BenchTable.Print(rows, Console.Out);
         return 0;
     }
 }

@@ -1,1 +1,6 @@
-class P { static void Main(){} }
+namespace SirenRun.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => DesktopProgram.Run(args, Console.Out, Console.Error);
+}

@@ -22,11 +22,11 @@ internal static class CarFigures
         Parked(output);
     }
 
-    private static (Engine Engine, GameObject Car) Build()
+    private static (SirenRun.Platform.Engine Engine, GameObject Car) Build()
     {
         Log.EchoToStandardError = false;
         GameObject car = null!;
-        var engine = new Engine(new EngineOptions());
+        var engine = new SirenRun.Platform.Engine(new EngineOptions());
         engine.RegisterScene("Flat", _ =>
         {
             var ground = new GameObject("Ground") { Tag = "Ground" };

@@ -6,13 +6,13 @@ namespace SirenRun.Bench.Physics;
 /// <summary>The probe scene built from components and stepped through our physics layer.</summary>
 internal sealed class LayerProbe : IDisposable
 {
-    private readonly Engine _engine;
+    private readonly SirenRun.Platform.Engine _engine;
     private readonly PhysicsWorld _world;
 
     public LayerProbe(int police)
     {
         Log.EchoToStandardError = false;
-        _engine = new Engine(new EngineOptions());
+        _engine = new SirenRun.Platform.Engine(new EngineOptions());
         _engine.RegisterScene("Probe", _ => Build(police));
         _engine.Boot("Probe");
         _world = _engine.ActiveScene.Physics;

@@ -22,9 +22,16 @@ public sealed partial class Engine
         Time.TimeAsDouble += scaled;
 
         // 2. Input.
-        if (Backend is { } backend)
+        if (Backend is not null)
         {
-            GuardBackend(() => backend.PollInput(this), "input polling");
+            try
+            {
+                Backend.PollInput(this);
+            }
+            catch (Exception ex)
+            {
+                Dispatch.Report(ex, null, "backend input polling");
+            }
         }
 
         for (int i = 0; i < _systems.Count; i++)
@@ -57,9 +64,16 @@ public sealed partial class Engine
         }
 
         // 9. Render.
-        if (Backend is { } renderer)
+        if (Backend is not null)
         {
-            GuardBackend(() => renderer.Render(this), "rendering");
+            try
+            {
+                Backend.Render(this);
+            }
+            catch (Exception ex)
+            {
+                Dispatch.Report(ex, null, "backend rendering");
+            }
         }
 
         // 10. End of frame.
@@ -116,18 +130,6 @@ public sealed partial class Engine
         {
             Time.InFixedStep = false;
             Time.DeltaTime = frameDelta;
-        }
-    }
-
-    private static void GuardBackend(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Dispatch.Report(ex, null, "backend " + what);
         }
     }
 }

@@ -26,7 +26,7 @@ public static class GameMath
         return len <= maxDistance || len < 1e-9f ? target : current + d / len * maxDistance;
     }
 
-    /// <summary>The shortest signed difference between two angles in degrees.</summary>
+    /// <summary>The shortest signed difference between two angles in degrees, in (−180, 180].</summary>
     public static float DeltaAngle(float current, float target)
     {
         float d = (target - current) % 360f;
@@ -34,7 +34,7 @@ public static class GameMath
         {
             d -= 360f;
         }
-        else if (d < -180f)
+        else if (d <= -180f)
         {
             d += 360f;
         }

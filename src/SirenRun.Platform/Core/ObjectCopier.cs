@@ -11,7 +11,9 @@ namespace SirenRun.Platform;
 /// components inside the copied hierarchy (directly, in arrays or in lists) point at the copy's counterparts, and
 /// references outside it stay as they are. Arrays and lists are always fresh; plain classes marked
 /// <see cref="SerializableAttribute"/> are copied by value (as authored data is); shared assets, strings and other
-/// objects are shared. Engine bookkeeping (<see cref="NonCopiedAttribute"/>) and delegates start fresh.
+/// objects are shared. Engine bookkeeping (<see cref="NonCopiedAttribute"/>) and delegates start fresh. Of the game's
+/// own components only public fields (and fields marked <see cref="KeepOnCopyAttribute"/>) are copied: private fields
+/// are run state and start as the constructor leaves them.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -255,6 +257,13 @@ internal static class ObjectCopier
             {
                 if (f.IsDefined(typeof(NonCopiedAttribute), false) || IsNonCopiedBackingField(current, f)
                     || typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsInitOnly && IsEngineOwned(current))
+                {
+                    continue;
+                }
+
+                // Game components keep authored values in public fields and run state in private ones: a copy of a
+                // live object starts its run state afresh. Engine components mark their bookkeeping instead.
+                if (!IsEngineOwned(current) && !f.IsPublic && !f.IsDefined(typeof(KeepOnCopyAttribute), false))
                 {
                     continue;
                 }

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using SirenRun.Platform;
+using SirenRun.Platform.Raylib;
+
+namespace SirenRun.Desktop;
+
+/// <summary>
+/// The real-time frame loop: the same engine frame the headless host runs, fed with the window's measured frame
+/// time and paced by the window to the game's target frame rate.
+/// </summary>
+internal sealed class DesktopLoop
+{
+    /// <summary>Printed on standard output once the first frame is on screen, for scripts that send input.</summary>
+    public const string ReadyMarker = "READY";
+
+    private readonly Engine _engine;
+    private readonly RaylibWindow _window;
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _output;
+
+    public DesktopLoop(Engine engine, RaylibWindow window, DesktopOptions options, TextWriter output)
+    {
+        _engine = engine;
+        _window = window;
+        _options = options;
+        _output = output;
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits or the time is up; returns the exit code.</summary>
+    public int Run()
+    {
+        ScreenshotRequest? screenshot = null;
+        bool ready = false;
+        long frames = 0;
+        var clock = new Stopwatch();
+
+        while (true)
+        {
+            // The game may change its frame rate at any time (a menu at a lower rate, say).
+            _window.SetTargetFrameRate(Application.TargetFrameRate);
+            _engine.RunFrame(_window.LastFrameSeconds);
+            frames++;
+
+            if (!ready)
+            {
+                ready = true;
+                clock.Start();
+                _output.WriteLine(ReadyMarker);
+                _output.Flush();
+            }
+
+            double elapsed = clock.Elapsed.TotalSeconds;
+            if (screenshot is null && _options.ScreenshotPath is { } path && elapsed >= _options.ScreenshotAfterSeconds)
+            {
+                screenshot = _window.RequestScreenshot(path);
+            }
+
+            bool screenshotWaiting = screenshot is { Completed: false };
+            if (_window.CloseRequested || Application.QuitRequested)
+            {
+                break;
+            }
+
+            if (_options.QuitAfterSeconds is { } quitAfter && elapsed >= quitAfter && !screenshotWaiting)
+            {
+                Log.Info("Quitting: the time given with --quit-after is up.");
+                break;
+            }
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames in {seconds:0.00} s ({(seconds > 0 ? (frames - 1) / seconds : 0):0.0} frames per second, paced to {_window.TargetFrameRate})."));
+
+        if (_options.ScreenshotPath is null || screenshot is { Completed: true, Error: null })
+        {
+            return ExitCodes.Ok;
+        }
+
+        // A script that asked for a picture must learn that it has none; the reason is in the log already when
+        // the write failed.
+        if (screenshot is not { Completed: true })
+        {
+            Log.Error($"The game ended before the screenshot for {_options.ScreenshotPath} was taken.");
+        }
+
+        return ExitCodes.Failure;
+    }
+}

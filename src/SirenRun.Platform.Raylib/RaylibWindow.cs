@@ -1,0 +1,301 @@
+using System.Globalization;
+using Rl = Raylib_cs.Raylib;
+using RlConfigFlags = Raylib_cs.ConfigFlags;
+using RlKeyboardKey = Raylib_cs.KeyboardKey;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace SirenRun.Platform.Raylib;
+
+/// <summary>
+/// The native window: opening and closing it, frame pacing, the begin/end of each drawn frame and screenshots.
+/// Drawing itself belongs to the backend; this type only brackets it. One window per process.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private ScreenshotRequest? _pendingScreenshot;
+    private int _targetFrameRate = -1;
+    private bool _inFrame;
+    private bool _closed;
+
+    private RaylibWindow(WindowSettings settings) => Settings = settings;
+
+    /// <summary>How the window was opened.</summary>
+    public WindowSettings Settings { get; }
+
+    /// <summary>Client-area width in pixels (0 while minimised on some systems).</summary>
+    public int Width => Rl.GetScreenWidth();
+
+    /// <summary>Client-area height in pixels (0 while minimised on some systems).</summary>
+    public int Height => Rl.GetScreenHeight();
+
+    /// <summary>True while the window is minimised.</summary>
+    public bool IsMinimized => Rl.IsWindowMinimized();
+
+    /// <summary>True when there is a visible area to draw into: not minimised and at least one pixel each way.</summary>
+    public bool CanDraw => !IsMinimized && Width > 0 && Height > 0;
+
+    /// <summary>True once the player closed the window (its close button, or the system's close command).</summary>
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>Real seconds the previous frame took, pacing included.</summary>
+    public double LastFrameSeconds => Rl.GetFrameTime();
+
+    /// <summary>The frame rate the window paces to.</summary>
+    public int TargetFrameRate => _targetFrameRate;
+
+    /// <summary>
+    /// Opens the window. Never throws for a missing or broken display: the result then carries one sentence
+    /// saying why, and the native layer's own messages go to the log file only.
+    /// </summary>
+    public static WindowOpenResult Open(WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Width < 1 || settings.Height < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), "The window needs at least one pixel each way.");
+        }
+
+        RaylibLog.Install();
+
+        // The frame rate is paced with SetTargetFPS, not vertical sync: vsync is ignored under virtual displays,
+        // and the game's fixed step wants frames of an exact length.
+        Rl.SetConfigFlags(RlConfigFlags.ResizableWindow);
+
+        string? previousFolder = EnterCaptureFolder(settings.ScreenCaptureFolder);
+        RaylibLog.Hold();
+        try
+        {
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (previousFolder is not null)
+            {
+                TrySetCurrentFolder(previousFolder);
+            }
+        }
+
+        var held = RaylibLog.Release();
+        if (!Rl.IsWindowReady())
+        {
+            WriteToLogFileOnly(held);
+            string? detail = FailureDetail(held);
+            return WindowOpenResult.Failed("Siren Run could not open its window" + (detail is null ? "" : $" ({detail})")
+                + "; check that a display is running and that OpenGL 3.3 is available.");
+        }
+
+        foreach (var (level, message) in held)
+        {
+            RaylibLog.Write(level, message);
+        }
+
+        Rl.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+
+        // Escape belongs to the game (pause), not to raylib's "close the window".
+        Rl.SetExitKey(RlKeyboardKey.Null);
+        if (settings.Fullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+
+        var window = new RaylibWindow(settings);
+        int monitor = Rl.GetCurrentMonitor();
+        Log.Info(settings.Fullscreen
+            ? string.Create(CultureInfo.InvariantCulture, $"Window open, full screen on a {Rl.GetMonitorWidth(monitor)}x{Rl.GetMonitorHeight(monitor)} monitor.")
+            : string.Create(CultureInfo.InvariantCulture, $"Window open: {window.Width}x{window.Height}."));
+        return WindowOpenResult.Opened(window);
+    }
+
+    /// <summary>Paces frames to <paramref name="framesPerSecond"/> (at least 1); a no-op when it is already that.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        int fps = Math.Max(1, framesPerSecond);
+        if (fps == _targetFrameRate)
+        {
+            return;
+        }
+
+        _targetFrameRate = fps;
+        Rl.SetTargetFPS(fps);
+    }
+
+    /// <summary>Starts a drawn frame. Pair every call with <see cref="EndFrame"/>, also when drawing fails.</summary>
+    public void BeginFrame()
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        Rl.BeginDrawing();
+        _inFrame = true;
+    }
+
+    /// <summary>
+    /// Ends the frame: takes a pending screenshot of what was drawn, shows the frame, polls the window's events
+    /// and waits out the rest of the frame time.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+
+        _inFrame = false;
+        if (_pendingScreenshot is { } request && CanDraw)
+        {
+            _pendingScreenshot = null;
+            Capture(request);
+        }
+
+        Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// Asks for a PNG of the next frame drawn, written to exactly <paramref name="path"/> (folders are created).
+    /// While the window is minimised the request waits. A later request replaces one not yet taken.
+    /// </summary>
+    public ScreenshotRequest RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var request = new ScreenshotRequest(System.IO.Path.GetFullPath(path));
+        _pendingScreenshot = request;
+        return request;
+    }
+
+    /// <summary>Closes the window. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        if (_inFrame)
+        {
+            _inFrame = false;
+            Rl.EndDrawing();
+        }
+
+        Rl.CloseWindow();
+    }
+
+    private static void Capture(ScreenshotRequest request)
+    {
+        // The screen is read before the buffers swap, so shapes still queued in raylib's batch must reach GL first.
+        Rlgl.DrawRenderBatchActive();
+        string path = request.Path;
+        string folder = System.IO.Path.GetDirectoryName(path) ?? ".";
+
+        // Written under a temporary name and renamed, so a script polling for the file never reads half of it.
+        string partial = System.IO.Path.Combine(folder, string.Create(CultureInfo.InvariantCulture,
+            $".{System.IO.Path.GetFileNameWithoutExtension(path)}.{Environment.ProcessId}.partial.png"));
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (!Rl.ExportImage(image, partial))
+            {
+                TryDelete(partial);
+                Fail(request, "the image could not be encoded or written");
+                return;
+            }
+
+            File.Move(partial, path, overwrite: true);
+            request.Succeed(image.Width, image.Height);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {image.Width}x{image.Height} written to {path}."));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            TryDelete(partial);
+            Fail(request, ex.Message);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static void Fail(ScreenshotRequest request, string why)
+    {
+        request.Fail(why);
+        Log.Error($"The screenshot could not be written to {request.Path}: {why.TrimEnd('.')}.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only a leftover temporary file; nothing to tell the player.
+        }
+    }
+
+    private static string? EnterCaptureFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            return null;
+        }
+
+        string previous;
+        try
+        {
+            previous = Directory.GetCurrentDirectory();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        return TrySetCurrentFolder(folder) ? previous : null;
+    }
+
+    private static bool TrySetCurrentFolder(string folder)
+    {
+        try
+        {
+            Directory.SetCurrentDirectory(folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Could not change the current folder to {folder} ({ex.Message}).");
+            return false;
+        }
+    }
+
+    private static void WriteToLogFileOnly(IReadOnlyList<(LogLevel Level, string Message)> messages)
+    {
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            foreach (var (level, message) in messages)
+            {
+                RaylibLog.Write(level, message);
+            }
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+        }
+    }
+
+    private static string? FailureDetail(IReadOnlyList<(LogLevel Level, string Message)> messages)
+    {
+        // GLFW's own words ("X11: Failed to open display :5") say the most in the fewest.
+        const string marker = "Description:";
+        foreach (var (_, message) in messages)
+        {
+            int at = message.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return message[(at + marker.Length)..].Trim();
+            }
+        }
+
+        return null;
+    }
+}

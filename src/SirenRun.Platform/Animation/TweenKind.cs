@@ -1,0 +1,7 @@
+namespace SirenRun.Platform;
+
+internal enum TweenKind
+{
+    Move,
+    LookAt,
+}

@@ -1,0 +1,8 @@
+namespace SirenRun.Platform;
+
+internal enum InputBindingKind
+{
+    Press,
+    Click,
+    DoubleTap,
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace SirenRun.Platform;
+
+internal readonly record struct InputEvent(InputEventKind Kind, int Code, Vector2 Position, int TapCount);

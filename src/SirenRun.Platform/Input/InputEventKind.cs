@@ -1,0 +1,13 @@
+namespace SirenRun.Platform;
+
+internal enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    PadDown,
+    PadUp,
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    PointerCancel,
+}

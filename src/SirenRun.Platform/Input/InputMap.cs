@@ -1,0 +1,73 @@
+namespace SirenRun.Platform;
+
+/// <summary>
+/// Desktop bindings onto the touch controls. A key or pad button can:
+/// press and hold a widget as a finger would (pointer down when it goes down, up when it comes up; nothing when
+/// the widget is not active), so Left and Right hold the steering buttons;
+/// click a button (a key bound to several buttons clicks the first that can be clicked when it goes down, so
+/// Escape bound to the pause and the resume button pauses or resumes);
+/// or make a double tap (a touch with tap count 2 that lasts one frame, outside every widget), so Space fires.
+/// Bindings made while a scene is built belong to it and go when it is unloaded, so a reloaded scene binds afresh.
+/// </summary>
+public sealed class InputMap
+{
+    private readonly List<InputBinding> _bindings = new();
+    private int _nextPointer = InputState.ReservedPointerIds + 1000;
+
+    internal List<InputBinding> Bindings => _bindings;
+
+    /// <summary>Number of bindings.</summary>
+    public int Count => _bindings.Count;
+
+    /// <summary>The key holds <paramref name="widget"/> down while it is held.</summary>
+    public void BindPress(KeyCode key, Widget widget) => AddPress(false, (int)key, widget);
+
+    /// <summary>The pad button holds <paramref name="widget"/> down while it is held.</summary>
+    public void BindPress(GamepadButton button, Widget widget) => AddPress(true, (int)button, widget);
+
+    /// <summary>The key clicks <paramref name="button"/>.</summary>
+    public void BindClick(KeyCode key, Button button) => AddClick(false, (int)key, button);
+
+    /// <summary>The pad button clicks <paramref name="button"/>.</summary>
+    public void BindClick(GamepadButton button, Button target) => AddClick(true, (int)button, target);
+
+    /// <summary>The key makes a double tap.</summary>
+    public void BindDoubleTap(KeyCode key) => Add(new InputBinding { Kind = InputBindingKind.DoubleTap, Code = (int)key });
+
+    /// <summary>The pad button makes a double tap.</summary>
+    public void BindDoubleTap(GamepadButton button) => Add(new InputBinding { Kind = InputBindingKind.DoubleTap, IsPad = true, Code = (int)button });
+
+    /// <summary>Removes every binding.</summary>
+    public void Clear() => _bindings.Clear();
+
+    private void AddPress(bool pad, int code, Widget widget)
+    {
+        if (widget is null)
+        {
+            Log.Warning("A key binding to no widget was ignored.");
+            return;
+        }
+
+        Add(new InputBinding { Kind = InputBindingKind.Press, IsPad = pad, Code = code, Widget = widget });
+    }
+
+    private void AddClick(bool pad, int code, Button button)
+    {
+        if (button is null)
+        {
+            Log.Warning("A key binding to no button was ignored.");
+            return;
+        }
+
+        Add(new InputBinding { Kind = InputBindingKind.Click, IsPad = pad, Code = code, Button = button });
+    }
+
+    private void Add(InputBinding binding)
+    {
+        binding.Scene = Engine.Current?.CreationScene;
+        binding.PointerId = _nextPointer++;
+        _bindings.Add(binding);
+    }
+
+    internal void DropScene(Scene scene) => _bindings.RemoveAll(b => b.Scene == scene);
+}

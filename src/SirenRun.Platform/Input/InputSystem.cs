@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// Frame step 2: takes in what the backend or the host reported (<see cref="InputState"/>), settles this frame's
+/// keys, buttons and touches, runs the key bindings and lets the <see cref="EventSystem"/> deliver pointer down
+/// and up to widgets, all before any FixedUpdate or Update of the frame.
+/// </summary>
+public sealed partial class InputSystem : EngineSystem
+{
+    /// <summary>Seconds (real time) within which a second press counts as a double tap.</summary>
+    public const double DoubleTapSeconds = 0.3;
+
+    /// <summary>Pixels within which a second press counts as a double tap.</summary>
+    public const float DoubleTapPixels = 20f;
+
+    /// <summary>Stick values below this count as centred for the named axes.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly int KeySlots = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
+    private static readonly int PadSlots = Enum.GetValues<GamepadButton>().Max(k => (int)k) + 1;
+
+    private readonly bool[] _keyHeld = new bool[KeySlots];
+    private readonly bool[] _keyPressed = new bool[KeySlots];
+    private readonly bool[] _keyReleased = new bool[KeySlots];
+    private readonly bool[] _padHeld = new bool[PadSlots];
+    private readonly bool[] _padPressed = new bool[PadSlots];
+    private readonly bool[] _padReleased = new bool[PadSlots];
+    private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
+    private int _screenWidth = Canvas.ReferenceWidth;
+    private int _screenHeight = Canvas.ReferenceHeight;
+
+    /// <summary>Creates the input step (engines create it the first time input is asked for).</summary>
+    public InputSystem()
+    {
+        EventSystem = new EventSystem(this);
+    }
+
+    internal enum Edge
+    {
+        Held,
+        Pressed,
+        Released,
+    }
+
+    /// <summary>The input step of an engine.</summary>
+    public static InputSystem Of(Engine engine) => EngineSystems.Of<InputSystem>(engine);
+
+    /// <summary>Where input for the next frame is reported.</summary>
+    public InputState State { get; } = new();
+
+    /// <summary>The key and pad bindings.</summary>
+    public InputMap Map { get; } = new();
+
+    /// <summary>The pointer delivery to widgets.</summary>
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Screen width in pixels.</summary>
+    public int ScreenWidth => _screenWidth;
+
+    /// <summary>Screen height in pixels.</summary>
+    public int ScreenHeight => _screenHeight;
+
+    internal Vector2 MousePosition => State.LastPosition(0);
+
+    /// <summary>Reports the screen size in pixels (the backend on every resize, the host when a test asks); below 1 is ignored.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+        {
+            Log.Warning($"Ignored a screen size of {width}x{height}.");
+            return;
+        }
+
+        _screenWidth = width;
+        _screenHeight = height;
+    }
+
+    internal bool Key(KeyCode key, Edge edge)
+    {
+        int i = (int)key;
+        if ((uint)i >= (uint)KeySlots)
+        {
+            return false;
+        }
+
+        return edge switch
+        {
+            Edge.Held => _keyHeld[i],
+            Edge.Pressed => _keyPressed[i],
+            _ => _keyReleased[i],
+        };
+    }
+
+    internal bool Pad(GamepadButton button, Edge edge)
+    {
+        int i = (int)button;
+        if ((uint)i >= (uint)PadSlots)
+        {
+            return false;
+        }
+
+        return edge switch
+        {
+            Edge.Held => _padHeld[i],
+            Edge.Pressed => _padPressed[i],
+            _ => _padReleased[i],
+        };
+    }
+
+    internal float PadAxis(GamepadAxis axis) => State.PadAxis(axis);
+
+    internal float Axis(string name)
+    {
+        if (name is not null && State.TryGetAxisOverride(name, out float forced))
+        {
+            return forced;
+        }
+
+        switch (name)
+        {
+            case "Horizontal":
+                return Strongest(
+                    Keys(KeyCode.D, KeyCode.RightArrow) - Keys(KeyCode.A, KeyCode.LeftArrow),
+                    (_padHeld[(int)GamepadButton.DPadRight] ? 1f : 0f) - (_padHeld[(int)GamepadButton.DPadLeft] ? 1f : 0f),
+                    DeadZone(State.PadAxis(GamepadAxis.LeftX)));
+            case "Vertical":
+                return Strongest(
+                    Keys(KeyCode.W, KeyCode.UpArrow) - Keys(KeyCode.S, KeyCode.DownArrow),
+                    (_padHeld[(int)GamepadButton.DPadUp] ? 1f : 0f) - (_padHeld[(int)GamepadButton.DPadDown] ? 1f : 0f),
+                    DeadZone(State.PadAxis(GamepadAxis.LeftY)));
+            default:
+                if (_unknownAxes.Add(name ?? "(null)"))
+                {
+                    Log.Warning($"There is no input axis named '{name}'; it reads 0.");
+                }
+
+                return 0f;
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void PollInput()
+    {
+        BeginFrame();
+        var pending = State.Pending;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            Apply(pending[i]);
+        }
+
+        pending.Clear();
+    }
+
+    /// <inheritdoc />
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        EventSystem.ForgetScene(scene);
+        foreach (var b in Map.Bindings)
+        {
+            if (b.Scene == scene && b.Holding)
+            {
+                b.Holding = false;
+                EventSystem.ReleaseVirtual(b.PointerId, click: false);
+            }
+        }
+
+        Map.DropScene(scene);
+    }
+
+    private void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                if (!_keyHeld[e.Code])
+                {
+                    _keyHeld[e.Code] = true;
+                    _keyPressed[e.Code] = true;
+                    RunBindings(false, e.Code, down: true);
+                }
+
+                break;
+            case InputEventKind.KeyUp:
+                if (_keyHeld[e.Code])
+                {
+                    _keyHeld[e.Code] = false;
+                    _keyReleased[e.Code] = true;
+                    RunBindings(false, e.Code, down: false);
+                }
+
+                break;
+            case InputEventKind.PadDown:
+                if (!_padHeld[e.Code])
+                {
+                    _padHeld[e.Code] = true;
+                    _padPressed[e.Code] = true;
+                    RunBindings(true, e.Code, down: true);
+                }
+
+                break;
+            case InputEventKind.PadUp:
+                if (_padHeld[e.Code])
+                {
+                    _padHeld[e.Code] = false;
+                    _padReleased[e.Code] = true;
+                    RunBindings(true, e.Code, down: false);
+                }
+
+                break;
+            case InputEventKind.PointerDown:
+                TouchDown(e.Code, e.Position, e.TapCount, deliverToUi: true);
+                break;
+            case InputEventKind.PointerMove:
+                TouchMove(e.Code, e.Position);
+                break;
+            case InputEventKind.PointerUp:
+                TouchEnd(e.Code, e.Position, TouchPhase.Ended);
+                break;
+            case InputEventKind.PointerCancel:
+                TouchEnd(e.Code, e.Position, TouchPhase.Canceled);
+                break;
+        }
+    }
+
+    private void RunBindings(bool pad, int code, bool down)
+    {
+        var bindings = Map.Bindings;
+        bool clicked = false;
+
+        // Decide every binding's fate before running any: a click that opens a panel must not also let the
+        // panel's button, bound to the same key, take the same press.
+        Button? toClick = null;
+        if (down)
+        {
+            foreach (var b in bindings)
+            {
+                if (b.Kind == InputBindingKind.Click && b.Matches(pad, code) && b.Button is { } button
+                    && button.IsAlive && button.IsActiveAndEnabled && button.Interactable)
+                {
+                    toClick = button;
+                    break;
+                }
+            }
+        }
+
+        foreach (var b in bindings.ToArray())
+        {
+            if (!b.Matches(pad, code))
+            {
+                continue;
+            }
+
+            switch (b.Kind)
+            {
+                case InputBindingKind.Press when down:
+                    if (!b.Holding && b.Widget is { } w && w.IsAlive && w.IsActiveAndEnabled)
+                    {
+                        b.Holding = true;
+                        EventSystem.PressVirtual(b.PointerId, w);
+                    }
+
+                    break;
+                case InputBindingKind.Press:
+                    if (b.Holding)
+                    {
+                        b.Holding = false;
+                        EventSystem.ReleaseVirtual(b.PointerId, click: true);
+                    }
+
+                    break;
+                case InputBindingKind.Click when down && !clicked && toClick is not null && b.Button == toClick:
+                    clicked = true;
+                    EventSystem.ClickDirect(toClick);
+                    break;
+                case InputBindingKind.DoubleTap when down:
+                    InjectDoubleTap(b.PointerId - 1000);
+                    break;
+            }
+        }
+    }
+
+    private float Keys(KeyCode a, KeyCode b) => _keyHeld[(int)a] || _keyHeld[(int)b] ? 1f : 0f;
+
+    private static float DeadZone(float v)
+    {
+        float m = MathF.Abs(v);
+        return m < StickDeadZone ? 0f : MathF.Sign(v) * MathF.Min(1f, (m - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    private static float Strongest(float a, float b, float c)
+    {
+        float best = a;
+        if (MathF.Abs(b) > MathF.Abs(best))
+        {
+            best = b;
+        }
+
+        if (MathF.Abs(c) > MathF.Abs(best))
+        {
+            best = c;
+        }
+
+        return Math.Clamp(best, -1f, 1f);
+    }
+}

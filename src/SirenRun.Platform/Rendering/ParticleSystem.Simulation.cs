@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace SirenRun.Platform;
+
+public sealed partial class ParticleSystem
+{
+    [NonCopied] private Particle[] _particles;
+    [NonCopied] private int _count;
+    [NonCopied] private PlayState _state;
+    [NonCopied] private float _cycleTime;
+    [NonCopied] private int _nextBurst;
+    [NonCopied] private float _emitDebt;
+
+    private enum PlayState
+    {
+        Stopped,
+        Emitting,
+        Finishing,
+    }
+
+    /// <summary>One frame of emission and motion; false when the system has nothing left to do.</summary>
+    internal bool Simulate(float scaledDelta, float unscaledDelta)
+    {
+        float dt = UseUnscaledTime ? unscaledDelta : scaledDelta;
+        if (dt > 0f)
+        {
+            Age(dt);
+            if (_state == PlayState.Emitting)
+            {
+                EmitOverTime(dt);
+            }
+        }
+
+        if (_state == PlayState.Finishing && _count == 0)
+        {
+            _state = PlayState.Stopped;
+        }
+
+        return _state != PlayState.Stopped || _count > 0;
+    }
+
+    private void EmitOverTime(float dt)
+    {
+        float start = _cycleTime;
+        float end = start + dt;
+        while (true)
+        {
+            float segmentEnd = MathF.Min(end, _duration);
+            float span = segmentEnd - start;
+            _emitDebt += _emissionRate * span;
+            int whole = (int)_emitDebt;
+            _emitDebt -= whole;
+            for (int i = 0; i < whole; i++)
+            {
+                Spawn();
+            }
+
+            while (_nextBurst < _bursts.Length && _bursts[_nextBurst].Time <= segmentEnd)
+            {
+                for (int i = 0; i < _bursts[_nextBurst].Count; i++)
+                {
+                    Spawn();
+                }
+
+                _nextBurst++;
+            }
+
+            if (end < _duration)
+            {
+                _cycleTime = end;
+                return;
+            }
+
+            if (!Looping)
+            {
+                _cycleTime = _duration;
+                _state = PlayState.Finishing;
+                return;
+            }
+
+            // Next cycle: the bursts fire again.
+            end -= _duration;
+            start = 0f;
+            _nextBurst = 0;
+            if (end <= 0f)
+            {
+                _cycleTime = 0f;
+                return;
+            }
+        }
+    }
+
+    private void Age(float dt)
+    {
+        var gravity = Gravity;
+        var endColor = EndColor;
+        var startColor = StartColor;
+        float endSize = float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[_count - 1];
+                _count--;
+                continue;
+            }
+
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            float t = p.Age / p.Lifetime;
+            p.Color = Color.Lerp(startColor, endColor, t);
+            p.Size = p.StartSize * (1f + (endSize - 1f) * t);
+            i++;
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_count >= _particles.Length)
+        {
+            return; // full: the oldest keep their place, as a player would expect of smoke
+        }
+
+        var random = GameRandom.Cosmetic;
+        var axis = EmitDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(EmitDirection) : Vector3.UnitY;
+        var direction = RandomInCone(axis, Math.Clamp(float.IsFinite(SpreadAngle) ? SpreadAngle : 0f, 0f, 180f), random);
+        var offset = ShapeRadius > 0f ? RandomInCone(Vector3.UnitY, 180f, random) * ShapeRadius * MathF.Cbrt(random.Value) : Vector3.Zero;
+        Vector3 position;
+        if (SimulationSpace == SimulationSpace.World)
+        {
+            var rotation = Transform.Rotation;
+            direction = Vector3.Transform(direction, rotation);
+            position = Transform.Position + offset;
+        }
+        else
+        {
+            position = offset;
+        }
+
+        float size = StartSize.Pick(random);
+        float life = StartLifetime.Pick(random);
+        _particles[_count++] = new Particle
+        {
+            Position = position,
+            Velocity = direction * StartSpeed.Pick(random),
+            Age = 0f,
+            Lifetime = life > 0f && float.IsFinite(life) ? life : 0.0001f,
+            StartSize = size,
+            Size = size,
+            Color = StartColor,
+        };
+    }
+
+    private static Vector3 RandomInCone(Vector3 axis, float halfAngleDegrees, GameRandom random)
+    {
+        float cosMax = MathF.Cos(halfAngleDegrees * Quat.Deg2Rad);
+        float cos = cosMax + (1f - cosMax) * random.Value;
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = MathF.Tau * random.Value;
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, axis));
+        var v = Vector3.Cross(axis, u);
+        return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+    }
+}

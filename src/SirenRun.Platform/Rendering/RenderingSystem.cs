@@ -1,0 +1,132 @@
+namespace SirenRun.Platform;
+
+/// <summary>
+/// What there is to draw: the live renderers, lights, cameras, lines, particle systems and canvases of every
+/// loaded scene, kept up to date as components come and go so the backend never searches the scene graph.
+/// It also moves the particles, at frame step 7 with the tweens and animators.
+/// </summary>
+public sealed class RenderingSystem : EngineSystem
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>The rendering lists of an engine (created the first time they are needed).</summary>
+    public static RenderingSystem Of(Engine engine) => EngineSystems.Of<RenderingSystem>(engine);
+
+    /// <summary>Live mesh renderers.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Live lights.</summary>
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Live cameras, in the order they became live.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live line renderers.</summary>
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    /// <summary>Live particle systems.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    /// <summary>Live canvases, in the order they are drawn (by sort order, then the order they became live).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.GameObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+            }
+
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>The light that lights the world: the active scene's chosen sun when it is live, else the first live light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            var chosen = Engine.ActiveScene.RenderSettings.Sun;
+            if (chosen is not null && chosen.IsActiveAndEnabled)
+            {
+                return chosen;
+            }
+
+            return _lights.Count > 0 ? _lights[0] : null;
+        }
+    }
+
+    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    internal void Add(Light l) => AddOnce(_lights, l);
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(Camera c) => AddOnce(_cameras, c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(LineRenderer l) => AddOnce(_lines, l);
+
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+
+    internal void Add(ParticleSystem p) => AddOnce(_particleSystems, p);
+
+    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
+
+    internal void Add(Canvas c)
+    {
+        if (_canvases.Contains(c))
+        {
+            return;
+        }
+
+        int i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > c.SortOrder)
+        {
+            i--;
+        }
+
+        _canvases.Insert(i, c);
+    }
+
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+
+    internal void Resort(Canvas c)
+    {
+        if (_canvases.Remove(c))
+        {
+            Add(c);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void Animate(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < _particleSystems.Count; i++)
+        {
+            _particleSystems[i].Simulate(deltaTime, unscaledDeltaTime);
+        }
+    }
+
+    private static void AddOnce<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}

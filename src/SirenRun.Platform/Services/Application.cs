@@ -1,0 +1,60 @@
+using System.Reflection;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// Facts about the running game and requests to the desktop around it: version, identifier, frame rate,
+/// quitting, internet reachability and opening web addresses.
+/// </summary>
+public static partial class Application
+{
+    /// <summary>The game's reverse-domain identifier (also its store package id).</summary>
+    public const string Identifier = "com.seed485393ad.sirenrun";
+
+    /// <summary>The frame rate used when none, or a meaningless one, is set.</summary>
+    public const int DefaultTargetFrameRate = 80;
+
+    private static readonly Lazy<string> _version = new(() =>
+        ParseVersion(typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion));
+
+    private static volatile int _targetFrameRate = DefaultTargetFrameRate;
+    private static volatile bool _quitRequested;
+
+    /// <summary>
+    /// The game's version, such as "0.1.0". Read from the engine assembly, which is built with the same version
+    /// as the game, so that every host (desktop, headless tests, benchmarks) reports the same; a build-metadata
+    /// suffix ("+commit") is dropped. "0.0.0" when the build carries no version.
+    /// </summary>
+    public static string Version => _version.Value;
+
+    /// <summary>
+    /// The frame rate the desktop loop paces to and the headless host steps at. Zero or a negative value means
+    /// <see cref="DefaultTargetFrameRate"/>, which is also what reading it then returns.
+    /// </summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value > 0 ? value : DefaultTargetFrameRate;
+    }
+
+    /// <summary>True once <see cref="Quit"/> was called; the frame loop reads it and ends after the current frame.</summary>
+    public static bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the game to end after the current frame (preferences are saved on the way out). Safe from any thread.</summary>
+    public static void Quit() => _quitRequested = true;
+
+    /// <summary>Clears a pending quit request; each new engine starts without one.</summary>
+    internal static void ResetForNewEngine() => _quitRequested = false;
+
+    internal static string ParseVersion(string? informationalVersion)
+    {
+        if (string.IsNullOrWhiteSpace(informationalVersion))
+        {
+            return "0.0.0";
+        }
+
+        int metadata = informationalVersion.IndexOf('+', StringComparison.Ordinal);
+        string version = (metadata >= 0 ? informationalVersion[..metadata] : informationalVersion).Trim();
+        return version.Length > 0 ? version : "0.0.0";
+    }
+}

@@ -1,0 +1,278 @@
+using System.Globalization;
+using System.Text;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// The game's log. Every line goes to standard error and, once <see cref="Open"/> has been called, to
+/// <c>player.log</c> in the data folder, the previous session's file being kept as <c>player-prev.log</c>.
+/// </summary>
+/// <remarks>
+/// <para>A line reads <c>[HH:mm:ss.fff] [LEVEL] message</c>. The time is the UTC time of day: UTC so that a
+/// player's log lines up with file times and with reports from other time zones, and wall-clock rather than
+/// monotonic so a reader can tell when something happened. The file's first line gives the UTC date.</para>
+/// <para>Safe to call from any thread: lines are written whole and in order. The file is flushed after
+/// every line, so a crash loses nothing that was logged before it.</para>
+/// </remarks>
+public static partial class Log
+{
+    /// <summary>The current session's log file name inside the data folder.</summary>
+    public const string FileName = "player.log";
+
+    /// <summary>The name the previous session's log is kept under.</summary>
+    public const string PreviousFileName = "player-prev.log";
+
+    private static readonly Lock _gate = new();
+    private static StreamWriter? _file;
+    private static string? _filePath;
+    private static volatile bool _echoToStandardError = true;
+
+    /// <summary>
+    /// Raised after each line is written, with its level and the message without the time stamp, on the thread
+    /// that logged it. A handler that throws is reported on standard error and does not stop the others' lines.
+    /// </summary>
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>Whether lines are also written to standard error (default true; tests turn it off to stay quiet).</summary>
+    public static bool EchoToStandardError
+    {
+        get => _echoToStandardError;
+        set => _echoToStandardError = value;
+    }
+
+    /// <summary>The full path of the open log file, or null while the log goes to standard error only.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _filePath;
+            }
+        }
+    }
+
+    /// <summary>Logs normal progress.</summary>
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>Logs a problem the game recovered from.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    /// <summary>Logs a failure.</summary>
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Logs an exception at <see cref="LogLevel.Error"/>: the context (what the game was doing), then the
+    /// exception's type, message, stack trace and inner exceptions.
+    /// </summary>
+    public static void Exception(System.Exception ex, string context)
+    {
+        string details = ex?.ToString() ?? "(no exception given)";
+        Write(LogLevel.Error, string.IsNullOrEmpty(context) ? details : context + ": " + details);
+    }
+
+    /// <summary>
+    /// Starts writing to <c>player.log</c> in <paramref name="dataDirectory"/>, first renaming an existing one to
+    /// <c>player-prev.log</c> (which replaces an older one). Closes a file opened before. Never throws: when the file
+    /// cannot be opened the log stays on standard error and a warning says why.
+    /// </summary>
+    /// <returns>True when the file is open.</returns>
+    public static bool Open(string dataDirectory)
+    {
+        Close();
+
+        string path;
+        string previousPath;
+        try
+        {
+            string directory = Path.GetFullPath(dataDirectory);
+            path = Path.Combine(directory, FileName);
+            previousPath = Path.Combine(directory, PreviousFileName);
+        }
+        catch (System.Exception ex)
+        {
+            Warning($"No log file: '{dataDirectory}' is not a usable folder name ({ex.Message}); logging to standard error only.");
+            return false;
+        }
+
+        string? rotationProblem = null;
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, previousPath, overwrite: true);
+            }
+        }
+        catch (System.Exception ex)
+        {
+            rotationProblem = ex.Message;
+        }
+
+        StreamWriter writer;
+        try
+        {
+            // Others may read (and tail) the file while the game runs; Delete lets a tool rotate it away.
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (System.Exception ex)
+        {
+            Warning($"Could not open the log file {path} ({ex.Message}); logging to standard error only.");
+            return false;
+        }
+
+        lock (_gate)
+        {
+            _file = writer;
+            _filePath = path;
+        }
+
+        Info(string.Create(CultureInfo.InvariantCulture, $"Log started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC."));
+        if (rotationProblem != null)
+        {
+            Warning($"The previous log could not be kept as {previousPath} ({rotationProblem}); it was overwritten.");
+        }
+
+        return true;
+    }
+
+    /// <summary>Flushes and closes the log file; later lines go to standard error only. Safe to call twice.</summary>
+    public static void Close()
+    {
+        lock (_gate)
+        {
+            if (_file == null)
+            {
+                return;
+            }
+
+            try
+            {
+                _file.Dispose();
+            }
+            catch (System.Exception ex)
+            {
+                WriteToStandardError($"Closing the log file failed: {ex.Message}");
+            }
+
+            _file = null;
+            _filePath = null;
+        }
+    }
+
+    /// <summary>
+    /// Pushes everything written so far to the disk itself, not only to the operating system. Lines already
+    /// survive a crash of the game; this also covers the machine going down, so call it before exiting on a fault.
+    /// </summary>
+    public static void Flush()
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Flush();
+                (_file?.BaseStream as FileStream)?.Flush(flushToDisk: true);
+            }
+            catch (System.Exception ex)
+            {
+                WriteToStandardError($"Flushing the log file failed: {ex.Message}");
+            }
+        }
+    }
+
+    internal static string FormatLine(DateTime utcTime, LogLevel level, string message)
+        => string.Create(CultureInfo.InvariantCulture, $"[{utcTime:HH:mm:ss.fff}] [{LevelName(level)}] {message}");
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARNING",
+        LogLevel.Error => "ERROR",
+        _ => level.ToString(),
+    };
+
+    private static void Write(LogLevel level, string? message)
+    {
+        message ??= string.Empty;
+        string line = FormatLine(DateTime.UtcNow, level, message);
+        string? fileFailure = null;
+
+        lock (_gate)
+        {
+            if (_echoToStandardError)
+            {
+                WriteToStandardError(line);
+            }
+
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                }
+                catch (System.Exception ex)
+                {
+                    // A full disk must not turn every later log call into an exception; drop the file and say so once.
+                    fileFailure = $"Writing the log file {_filePath} failed ({ex.Message}); logging to standard error only.";
+                    try
+                    {
+                        _file.Dispose();
+                    }
+                    catch (System.Exception)
+                    {
+                        // Disposing flushes again, which fails the same way; the writer is abandoned either way.
+                    }
+
+                    _file = null;
+                    _filePath = null;
+                }
+            }
+        }
+
+        Raise(level, message);
+
+        if (fileFailure != null)
+        {
+            if (!_echoToStandardError)
+            {
+                WriteToStandardError(fileFailure);
+            }
+
+            Write(LogLevel.Warning, fileFailure);
+        }
+    }
+
+    private static void Raise(LogLevel level, string message)
+    {
+        Action<LogLevel, string>? handlers = MessageLogged;
+        if (handlers == null)
+        {
+            return;
+        }
+
+        // Each handler on its own, so one broken listener neither hides lines from the others nor reaches the caller.
+        foreach (Action<LogLevel, string> handler in handlers.GetInvocationList().Cast<Action<LogLevel, string>>())
+        {
+            try
+            {
+                handler(level, message);
+            }
+            catch (System.Exception ex)
+            {
+                WriteToStandardError($"A log listener failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    private static void WriteToStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (System.Exception)
+        {
+            // Standard error can be closed (a detached launcher); there is nowhere left to report that.
+        }
+    }
+}

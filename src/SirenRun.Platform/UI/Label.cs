@@ -1,0 +1,53 @@
+namespace SirenRun.Platform;
+
+/// <summary>
+/// A line (or lines, split at "\n") of text in its rectangle, sized in reference units so it scales with the
+/// screen, with an optional dark outline that keeps it legible over the world. Labels let pointers through
+/// unless told otherwise.
+/// </summary>
+public sealed class Label : Widget
+{
+    private string _text = string.Empty;
+    private float _fontSize = 40f;
+
+    /// <summary>Creates a label.</summary>
+    public Label()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text; null is taken as no text, and reads back as empty.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>Letter height in reference units (above 0).</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                Log.Warning($"Label '{Name}' refused font size {value}; keeping {_fontSize}.");
+                return;
+            }
+
+            _fontSize = value;
+        }
+    }
+
+    /// <summary>Where the text sits in the rectangle.</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>True to draw an outline around the letters.</summary>
+    public bool Outline { get; set; }
+
+    /// <summary>Colour of the outline.</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+
+    /// <summary>Thickness of the outline, reference units.</summary>
+    public float OutlineWidth { get; set; } = 3f;
+}

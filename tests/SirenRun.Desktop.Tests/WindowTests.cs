@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using SirenRun.Platform.Raylib;
+
+namespace SirenRun.Desktop.Tests;
+
+/// <summary>
+/// The real game in a real window. The tests of this class run one at a time, so each finds only its own
+/// window on the display.
+/// </summary>
+public class WindowTests
+{
+    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
+
+    [DisplayFact]
+    public void Screenshot_IsWrittenToTheExactPathAtTheWindowSizeShowingTheSky()
+    {
+        using var temp = new TempFolder();
+        string shot = temp.Combine("not", "yet", "there", "shot.png");
+
+        var (code, stdout, stderr) = GameProcess.Run(
+        [
+            "--data-dir", temp.Combine("data"), "--seed", "5",
+            "--screenshot", shot, "--screenshot-after", "1", "--quit-after", "2",
+        ]);
+
+        Assert.True(code == 0, $"exit code {code}\n{stderr}");
+        Assert.Equal("READY", stdout.Trim());
+        Assert.DoesNotContain("[ERROR]", stderr, StringComparison.Ordinal);
+
+        var image = PngImage.Read(shot);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (image.Width, image.Height));
+        var sky = RaylibBackend.SkyColor;
+        foreach (var (x, y) in new[] { (image.Width / 2, image.Height / 2), (0, 0), (image.Width - 1, image.Height - 1) })
+        {
+            Assert.Equal((sky.R, sky.G, sky.B, (byte)255), image.Pixel(x, y));
+        }
+
+        // Nothing but the picture itself is left in its folder.
+        Assert.Equal(["shot.png"], Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName));
+    }
+
+    [DisplayFact]
+    public void Screenshot_ThatCannotBeWritten_IsLoggedAndTheGameStillQuitsCleanlyWithCode1()
+    {
+        using var temp = new TempFolder();
+
+        // Even root cannot create files in /proc.
+        var (code, stdout, stderr) = GameProcess.Run(["--data-dir", temp.Path, "--screenshot", "/proc/shot.png", "--quit-after", "0.5"]);
+
+        Assert.Equal(1, code);
+        Assert.Equal("READY", stdout.Trim());
+        Assert.Contains("[ERROR] The screenshot could not be written to /proc/shot.png", stderr, StringComparison.Ordinal);
+        Assert.Contains("Goodbye.", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [DisplayFact("xdotool")]
+    public void Window_SurvivesEscapeF12AOnePixelResizeAndHidingAndFollowsTheNewSize()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Combine("data");
+        string workingFolder = temp.Combine("cwd");
+        Directory.CreateDirectory(workingFolder);
+        string shot = temp.Combine("shot.png");
+
+        using var game = GameProcess.Start(
+            ["--data-dir", data, "--size", "960x540", "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "4.5"],
+            workingDirectory: workingFolder);
+        game.WaitUntilReady(ReadyTimeout);
+        string window = XDoTool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Siren Run").Split('\n')[0].Trim();
+        Assert.Contains("960x540", XDoTool("getwindowgeometry", window), StringComparison.Ordinal);
+
+        // Held over several frames: a press and release inside one frame never reach the game.
+        XDoTool("keydown", "--window", window, "Escape");
+        Thread.Sleep(60);
+        XDoTool("keyup", "--window", window, "Escape");
+        XDoTool("keydown", "--window", window, "F12");
+        Thread.Sleep(60);
+        XDoTool("keyup", "--window", window, "F12");
+        Thread.Sleep(200);
+        XDoTool("windowsize", window, "1", "1");
+        Thread.Sleep(300);
+        XDoTool("windowunmap", window);
+        Thread.Sleep(300);
+        XDoTool("windowmap", window);
+        XDoTool("windowsize", window, "800", "600");
+
+        int code = game.WaitForExit(GameProcess.DefaultTimeout);
+
+        Assert.True(code == 0, $"exit code {code}\n{game.StandardError}");
+        Assert.DoesNotContain("[ERROR]", game.StandardError, StringComparison.Ordinal);
+
+        // Escape did not close the window: it lived to take the screenshot, at the size it was given last.
+        var image = PngImage.Read(shot);
+        Assert.Equal((800, 600), (image.Width, image.Height));
+
+        // raylib's own F12 capture cannot be switched off; it lands in the data folder, not where the game was started.
+        Assert.Empty(Directory.GetFiles(workingFolder));
+        Assert.NotEmpty(Directory.GetFiles(data, "screenshot*.png"));
+    }
+
+    private static string XDoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish within 10 s.");
+        }
+
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+}

@@ -1,0 +1,118 @@
+using SirenRun.Game.Progress;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Tests.Progress;
+
+public sealed class ConstantDataTests : IDisposable
+{
+    private readonly PreferenceStore _previous = Preferences.Store;
+
+    public ConstantDataTests() => Preferences.Store = PreferenceStore.InMemory();
+
+    public void Dispose() => Preferences.Store = _previous;
+
+    [Fact]
+    public void FreshStore_ReadsTheDefaults()
+    {
+        Assert.Equal(new[] { "0", "" }, ConstantData.GetCarUnlock());
+        Assert.Equal(new[] { "" }, ConstantData.GetNewCarUnlock());
+        Assert.True(ConstantData.GetMute());
+        Assert.False(ConstantData.GetResetGame());
+        Assert.Equal(0, ConstantData.GetIndexPlayerChosen());
+        Assert.Equal(0, ConstantData.GetFirstTime());
+    }
+
+    [Fact]
+    public void SetCarUnlock_AddsToBothListsOnce_AndCarZeroIsAlreadyThere()
+    {
+        ConstantData.SetCarUnlock(0);
+        Assert.False(Preferences.HasKey("Car_Unlocked"));
+        Assert.False(Preferences.HasKey("New_Car_Unlocked"));
+
+        ConstantData.SetCarUnlock(3);
+        ConstantData.SetCarUnlock(3);
+        ConstantData.SetCarUnlock(12);
+        Assert.Equal("0-3-12-", Preferences.GetString("Car_Unlocked"));
+        Assert.Equal("3-12-", Preferences.GetString("New_Car_Unlocked"));
+
+        ConstantData.ResetNewCarUnlock();
+        Assert.Equal("", Preferences.GetString("New_Car_Unlocked"));
+        // "1" is a prefix of "12" but not the same car.
+        ConstantData.SetCarUnlock(1);
+        Assert.Equal("0-3-12-1-", Preferences.GetString("Car_Unlocked"));
+    }
+
+    [Theory]
+    [InlineData(29.99f, 0, 0, 0, 0, 0)]
+    [InlineData(30f, 1, 0, 0, 0, 0)]
+    [InlineData(45f, 1, 1, 0, 0, 0)]
+    [InlineData(80f, 1, 1, 1, 1, 0)]
+    [InlineData(90f, 1, 1, 1, 1, 1)]
+    public void SurviveCounters_CountRunsThatLastedAtLeastTheirThreshold(float time, int c30, int c45, int c60, int c75, int c90)
+    {
+        ConstantData.SetTotalCarSurvive30s(time);
+        ConstantData.SetTotalCarSurvive45s(time);
+        ConstantData.SetTotalCarSurvive60s(time);
+        ConstantData.SetTotalCarSurvive75s(time);
+        ConstantData.SetTotalCarSurvive90s(time);
+        Assert.Equal(
+            new[] { c30, c45, c60, c75, c90 },
+            new[]
+            {
+                ConstantData.GetTotalCarSurvive30s(), ConstantData.GetTotalCarSurvive45s(), ConstantData.GetTotalCarSurvive60s(),
+                ConstantData.GetTotalCarSurvive75s(), ConstantData.GetTotalCarSurvive90s(),
+            });
+    }
+
+    [Fact]
+    public void Records_KeepTheMaximum_TotalsAccumulate_AndRecordsAreIndependent()
+    {
+        ConstantData.SetBestTimeSurvive(40f);
+        ConstantData.SetBestTimeSurvive(40f);
+        ConstantData.SetBestTimeSurvive(20f);
+        Assert.Equal(40f, ConstantData.GetBestTimeSurvive());
+
+        ConstantData.SetTotalDistance(500f);
+        ConstantData.SetTotalDistance(250f);
+        ConstantData.SetTotalDistanceInOnceGame(500f);
+        ConstantData.SetTotalDistanceInOnceGame(250f);
+        Assert.Equal(750f, ConstantData.GetTotalDistance());
+        Assert.Equal(500f, ConstantData.GetTotalDistanceInOnceGame());
+
+        ConstantData.SetTotalCarCrash(4f);
+        ConstantData.SetTotalCarCrash(1f);
+        Assert.Equal(5f, ConstantData.GetTotalCarCrash());
+
+        // A run with 3 powers and 1 cop raises each record on its own key only.
+        ConstantData.SetTotalPowerInOneGame(3);
+        ConstantData.SetTotalCarCrashInOneGame(1);
+        Assert.Equal(3, ConstantData.GetTotalPowerInOneGame());
+        Assert.Equal(1, ConstantData.GetTotalCarCrashInOneGame());
+
+        ConstantData.SetGameTimes();
+        ConstantData.SetGameTimes();
+        Assert.Equal(2, ConstantData.GetGamePlayed());
+    }
+
+    [Fact]
+    public void SettingsFlags_StoreWhatTheGameExpects()
+    {
+        ConstantData.SetMute(false);
+        Assert.Equal(0, Preferences.GetInt("mute_audio"));
+        Assert.False(ConstantData.GetMute());
+        ConstantData.SetResetGame(1);
+        Assert.True(ConstantData.GetResetGame());
+        ConstantData.SetResetGame(2);
+        Assert.False(ConstantData.GetResetGame());
+        ConstantData.SetFirstTime();
+        Assert.Equal(1, ConstantData.GetFirstTime());
+    }
+
+    [Theory]
+    [InlineData("0-3-5-", new[] { 0, 3, 5 })]
+    [InlineData("", new int[0])]
+    [InlineData("0-x-7-", new[] { 0, 7 })]
+    [InlineData("0-2.5-4", new[] { 0 })]
+    public void ParseCarList_SkipsTheFinalEmptyElementAndAnythingThatIsNotAWholeNumber(string stored, int[] expected)
+        => Assert.Equal(expected, ConstantData.ParseCarList(stored.Split('-')));
+}
