@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using SirenRun.Bench.Runner;
+
+namespace SirenRun.Bench.Physics;
+
+/// <summary>
+/// The physics rows: the probe scene stepped through our layer, with the same scene stepped by bare library calls
+/// as the baseline in the same run (the ratio is the figure); before the table, the driving figures of one car.
+/// </summary>
+internal sealed class PhysicsBench : IBenchGroup
+{
+    private const float Dt = 1f / 80f;
+
+    public string Name => "physics";
+
+    public string Description => "physics step of the probe scene (layer vs bare library, N = 50/200/500) and car figures";
+
+    public IEnumerable<BenchRow> Run(BenchSettings settings)
+    {
+        int warmup = settings.WarmupFrames;
+        int measured = Math.Max(40, settings.MeasuredFrames / 5);
+        var rows = new List<BenchRow>();
+        foreach (int police in new[] { 50, 200, 500 })
+        {
+            // Both scenes live side by side and their steps alternate, so that whatever else the machine does
+            // weighs on both alike.
+            using var layer = new LayerProbe(police);
+            using var bare = new BareProbe(police);
+            var (layerSample, bareSample) = MeasurePair(layer.Step, bare.Step, warmup, measured);
+            Detail("layer", layer.LastWorldStepMs, layer.Timings);
+            Detail("bare", bare.LastWorldStepMs, bare.Timings);
+            rows.Add(new BenchRow($"physics step N={police} (layer)", layerSample, layer.Cars, bareSample.P50Ms));
+            rows.Add(new BenchRow($"physics step N={police} (bare)", bareSample, bare.Cars));
+        }
+
+        CarFigures.Run(Console.Out);
+        return rows;
+    }
+
+    private static void Detail(string side, double worldStepMs, string timings)
+    {
+        if (Environment.GetEnvironmentVariable("SIRENRUN_BENCH_DETAIL") == "1")
+        {
+            Console.Error.WriteLine($"  {side}: library step {worldStepMs:0.000} ms; {timings}");
+        }
+    }
+
+    private static (FrameSample Layer, FrameSample Bare) MeasurePair(Action<float> layer, Action<float> bare, int warmup, int measured)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            layer(Dt);
+            bare(Dt);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var a = new double[measured];
+        var b = new double[measured];
+        long layerBytes = 0, bareBytes = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            long m0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            layer(Dt);
+            a[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long m1 = GC.GetAllocatedBytesForCurrentThread();
+            layerBytes += m1 - m0;
+            long t1 = Stopwatch.GetTimestamp();
+            bare(Dt);
+            b[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - m1;
+        }
+
+        return (Sample(a, layerBytes), Sample(b, bareBytes));
+
+        FrameSample Sample(double[] ms, long bytes)
+        {
+            double mean = ms.Average();
+            Array.Sort(ms);
+            return new FrameSample(measured, ms[measured / 2], ms[Math.Min(measured - 1, (int)(measured * 0.99))], mean, bytes / (double)measured);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using SirenRun.Game.Content.Tuning;
+using SirenRun.Game.Powers;
+using SirenRun.Game.Vehicles;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Content.Models;
+
+/// <summary>Assembles car templates: body, colliders, four wheel colliders with their models, and the power parts.</summary>
+internal static class CarFactory
+{
+    /// <summary>Suspension travel of every car, metres.</summary>
+    public const float SuspensionTravel = 0.3f;
+
+    /// <summary>Mass of a car body, kilograms.</summary>
+    public const float CarMass = 1200f;
+
+    /// <summary>Builds a player car template under <paramref name="parent"/>.</summary>
+    public static GameObject Player(CarDesign design, CarTuning.Stats stats, Transform parent)
+        => Build<PlayerCarController>(design, stats, parent, "Player", 9);
+
+    /// <summary>Builds a police car template under <paramref name="parent"/>.</summary>
+    public static GameObject Police(CarDesign design, CarTuning.Stats stats, Transform parent, int id)
+    {
+        var root = Build<EnemyCarController>(design, stats, parent, "Police", 10);
+        root.GetComponent<EnemyCarController>()!.ID = id;
+        return root;
+    }
+
+    private static GameObject Build<T>(CarDesign design, CarTuning.Stats stats, Transform parent, string tag, int layer)
+        where T : PlayerCarController, new()
+    {
+        var root = new GameObject(design.Name) { Tag = tag, Layer = layer };
+        root.Transform.SetParent(parent, false);
+
+        var material = new Material(design.Name + " paint") { UseVertexColors = true };
+        var body = Child(root, "Body", Vector3.Zero);
+        body.Tag = tag;
+        body.AddComponent<MeshFilter>().SharedMesh = CarModels.BuildBody(design);
+        body.AddComponent<MeshRenderer>().Material = material;
+
+        var rigid = root.AddComponent<Rigidbody>();
+        rigid.Mass = CarMass;
+        rigid.Drag = 0.1f;
+        rigid.AngularDrag = 0.6f;
+        rigid.IsKinematic = true;
+
+        // The body box starts above the wheels' reach so that the car rests on its suspension, not on its belly.
+        float floor = design.WheelRadius * 0.9f;
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, floor + (design.Height - floor) * 0.5f, 0f);
+        box.Size = new Vector3(design.Width, design.Height - floor, design.Length);
+
+        var car = root.AddComponent<T>();
+        car.motorForce = stats.MotorForce;
+        car.maxSteerAngle = stats.MaxSteerAngle;
+        car.accelerate = stats.Accelerate;
+
+        var wheelMesh = CarModels.BuildWheel(design.WheelRadius, design.WheelWidth, design.Hub);
+        var wheelMaterial = new Material("Wheel") { UseVertexColors = true };
+        var hubs = design.WheelPositions();
+        string[] names = { "Front Driver", "Front Passenger", "Rear Driver", "Rear Passenger" };
+        var colliders = new WheelCollider[4];
+        var models = new Transform[4];
+        for (int i = 0; i < 4; i++)
+        {
+            // The wheel collider hangs from the top of its travel; at rest it settles close to the hub.
+            var mount = Child(root, names[i] + " Wheel", hubs[i] + new Vector3(0f, SuspensionTravel * 0.5f, 0f));
+            var wheel = mount.AddComponent<WheelCollider>();
+            wheel.Radius = design.WheelRadius;
+            wheel.SuspensionDistance = SuspensionTravel;
+            wheel.Spring = 35000f;
+            wheel.Damper = 4500f;
+            wheel.Mass = 20f;
+            colliders[i] = wheel;
+
+            var model = Child(root, names[i] + " Model", hubs[i]);
+            model.AddComponent<MeshFilter>().SharedMesh = wheelMesh;
+            model.AddComponent<MeshRenderer>().Material = wheelMaterial;
+            models[i] = model.Transform;
+        }
+
+        car.frontDriverW = colliders[0];
+        car.frontPassengerW = colliders[1];
+        car.rearDriverW = colliders[2];
+        car.rearPassengerW = colliders[3];
+        car.frontDriverT = models[0];
+        car.frontPassengerT = models[1];
+        car.rearDriverT = models[2];
+        car.rearPassengerT = models[3];
+
+        // Power parts: the laser's line also marks where police cars join the chase, behind the car.
+        var laser = Child(root, "Laser", new Vector3(0f, 0.8f, 0f));
+        var beam = Child(laser, "Beam", new Vector3(0f, 0f, -26f));
+        var line = beam.AddComponent<LineRenderer>();
+        line.Enabled = false;
+        laser.AddComponent<LaserPower>().laser = line;
+        car.laser = laser;
+        car.wreckingBall = Child(root, "Wrecking Ball", new Vector3(0f, 1f, -4f), active: false);
+        car.wave = Child(root, "Wave", Vector3.Zero, active: false);
+        var shield = Child(root, "Immortal", Vector3.Zero, active: false);
+        shield.AddComponent<Immortal>();
+        car.immortal = shield;
+        car.actor = body;
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition, bool active = true)
+    {
+        var go = new GameObject(name) { Layer = parent.Layer };
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        go.SetActive(active);
+        return go;
+    }
+}

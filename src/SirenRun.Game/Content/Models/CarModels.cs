@@ -1,0 +1,82 @@
+using System.Numerics;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Content.Models;
+
+/// <summary>
+/// The low-poly cars: each body is a few convex side profiles extruded across the car's width and merged into one
+/// mesh, so a whole car body is one draw. Wheels are separate meshes because they turn and spin.
+/// All cars face +Z, stand on y = 0 and are centred on the origin.
+/// </summary>
+public static class CarModels
+{
+    /// <summary>Shared look of every car's glass.</summary>
+    public static readonly Color Glass = new(0.16f, 0.22f, 0.3f);
+
+    /// <summary>Bumpers, grilles and tyres.</summary>
+    public static readonly Color Rubber = new(0.12f, 0.12f, 0.13f);
+
+    /// <summary>Head lamps.</summary>
+    public static readonly Color Lamp = new(1f, 0.97f, 0.82f);
+
+    /// <summary>Tail lamps.</summary>
+    public static readonly Color TailLamp = new(0.85f, 0.08f, 0.08f);
+
+    /// <summary>A side profile point: z along the car (front is +z), y up.</summary>
+    private readonly record struct P(float Z, float Y);
+
+    /// <summary>Builds one car design into a body mesh.</summary>
+    public static Mesh BuildBody(CarDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var b = new MeshBuilder();
+        design.Build(b);
+        return b.ToMesh(design.Name + " body");
+    }
+
+    /// <summary>A wheel: tyre with a lighter hub, axis along X.</summary>
+    public static Mesh BuildWheel(float radius, float width, Color hub)
+    {
+        var b = new MeshBuilder();
+        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), Vector3.One);
+        b.AddCylinder(Vector3.Zero, radius, width, 14, Rubber, Rubber);
+        b.AddCylinder(Vector3.Zero, radius * 0.55f, width * 1.04f, 10, hub, hub);
+        b.ResetTransform();
+        return b.ToMesh("wheel");
+    }
+
+    /// <summary>Extrudes a convex side profile across <paramref name="width"/>, centred on x = <paramref name="x"/>.</summary>
+    internal static void Side(MeshBuilder b, float width, Color sides, Color caps, float x, params (float Z, float Y)[] profile)
+    {
+        // The prism's outline lies in its XY plane and is extruded along its Z. Turning it a quarter about Y puts the
+        // extrusion across the car (world X) and the outline's X along the car's -Z, so outline x = -z.
+        var outline = new Vector2[profile.Length];
+        for (int i = 0; i < profile.Length; i++)
+        {
+            outline[i] = new Vector2(-profile[i].Z, profile[i].Y);
+        }
+
+        var saved = b.Transform;
+        b.Transform = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0f, 0f) * saved;
+        b.AddPrism(outline, width, Vector3.Zero, sides, caps);
+        b.Transform = saved;
+    }
+
+    /// <summary>Head and tail lamps at the ends of a body.</summary>
+    internal static void Lamps(MeshBuilder b, float halfWidth, float frontZ, float backZ, float y)
+    {
+        foreach (float sx in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(sx * (halfWidth - 0.22f), y, frontZ), new Vector3(0.3f, 0.14f, 0.06f), Lamp);
+            b.AddBox(new Vector3(sx * (halfWidth - 0.2f), y, backZ), new Vector3(0.34f, 0.14f, 0.06f), TailLamp);
+        }
+    }
+
+    /// <summary>A light bar on a roof: red on the driver's side, blue on the other.</summary>
+    internal static void LightBar(MeshBuilder b, float roofY, float z)
+    {
+        b.AddBox(new Vector3(0f, roofY + 0.05f, z), new Vector3(1.1f, 0.1f, 0.3f), Rubber);
+        b.AddBox(new Vector3(-0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), new Color(0.95f, 0.1f, 0.1f));
+        b.AddBox(new Vector3(0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), new Color(0.1f, 0.3f, 1f));
+    }
+}

@@ -1,0 +1,31 @@
+namespace SirenRun.Platform;
+
+public sealed partial class Scene
+{
+    private PhysicsWorld? _physics;
+
+    /// <summary>
+    /// The scene's physics world, created when the first body, collider or wheel of the scene goes live. It ends
+    /// with the scene.
+    /// </summary>
+    public PhysicsWorld Physics
+    {
+        get
+        {
+            if (_physics is null)
+            {
+                _physics = new PhysicsWorld(this);
+                Unloading += static s => s._physics?.Dispose();
+                if (Engine.GetSystem<PhysicsSystem>() is null)
+                {
+                    Engine.AddSystem(new PhysicsSystem());
+                }
+            }
+
+            return _physics;
+        }
+    }
+
+    /// <summary>The physics world if one was created.</summary>
+    internal PhysicsWorld? PhysicsIfCreated => _physics;
+}

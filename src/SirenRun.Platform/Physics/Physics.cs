@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// Physics settings that hold across scenes, and queries on the loaded scenes' worlds. The layer matrix is one
+/// global setting that survives scene loads (a new engine starts with every pair colliding).
+/// </summary>
+public static class Physics
+{
+    /// <summary>A layer mask with every layer in it.</summary>
+    public const int AllLayers = -1;
+
+    private static readonly uint[] Ignored = new uint[32];
+    private static readonly List<PhysicsWorld> Live = new();
+    private static readonly List<Collider> Scratch = new();
+    private static Engine? _engine;
+
+    /// <summary>
+    /// Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again).
+    /// Switching it on also ends contacts that exist between them now, so a body resting on the other layer
+    /// falls through at the next step. Triggers follow the same matrix.
+    /// </summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31)
+        {
+            Log.Warning($"IgnoreLayerCollision({a}, {b}): layers are 0..31; ignored.");
+            return;
+        }
+
+        EnsureEngine();
+        if (ignore)
+        {
+            Ignored[a] |= 1u << b;
+            Ignored[b] |= 1u << a;
+            foreach (var w in Live)
+            {
+                w.DropContactsBetween(a, b);
+            }
+        }
+        else
+        {
+            Ignored[a] &= ~(1u << b);
+            Ignored[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
+    public static bool GetIgnoreLayerCollision(int a, int b)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31)
+        {
+            return false;
+        }
+
+        EnsureEngine();
+        return (Ignored[a] & (1u << b)) != 0;
+    }
+
+    /// <summary>
+    /// Every enabled collider that touches the sphere, in creation order (triggers only when asked). Searches the
+    /// active scene and the objects kept across loads.
+    /// </summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius, bool includeTriggers = false)
+    {
+        Scratch.Clear();
+        OverlapSphere(center, radius, Scratch, includeTriggers);
+        var result = Scratch.ToArray();
+        Scratch.Clear();
+        return result;
+    }
+
+    /// <summary>Like <see cref="OverlapSphere(Vector3, float, bool)"/>, adding to a list you keep (no allocation). Returns the count added.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!float.IsFinite(radius) || radius < 0f || !JitterMath.IsFinite(center))
+        {
+            Log.Warning($"OverlapSphere with radius {radius} at {center}: nothing searched.");
+            return 0;
+        }
+
+        var engine = Engine.Current;
+        if (engine is null)
+        {
+            return 0;
+        }
+
+        int n = 0;
+        if (engine.ActiveScene.PhysicsIfCreated is { } a)
+        {
+            n += a.OverlapSphere(center, radius, results, includeTriggers);
+        }
+
+        if (engine.PersistentScene.PhysicsIfCreated is { } p)
+        {
+            n += p.OverlapSphere(center, radius, results, includeTriggers);
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// The nearest solid collider along a ray (see <see cref="PhysicsWorld.Raycast"/>), in the active scene and
+    /// the objects kept across loads.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, Rigidbody? ignoreBody = null)
+    {
+        hit = default;
+        var engine = Engine.Current;
+        if (engine is null)
+        {
+            return false;
+        }
+
+        bool found = false;
+        if (engine.ActiveScene.PhysicsIfCreated is { } a && a.Raycast(origin, direction, out var h1, maxDistance, layerMask, ignoreBody))
+        {
+            hit = h1;
+            found = true;
+        }
+
+        if (engine.PersistentScene.PhysicsIfCreated is { } p && p.Raycast(origin, direction, out var h2, maxDistance, layerMask, ignoreBody)
+            && (!found || h2.Distance < hit.Distance))
+        {
+            hit = h2;
+            found = true;
+        }
+
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what the loaded worlds hold, for debug drawing.</summary>
+    public static void CollectDebug(PhysicsDebugSnapshot into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var engine = Engine.Current;
+        engine?.ActiveScene.PhysicsIfCreated?.CollectDebug(into);
+        engine?.PersistentScene.PhysicsIfCreated?.CollectDebug(into);
+    }
+
+    internal static bool LayersCollide(int a, int b) => (Ignored[a] & (1u << b)) == 0;
+
+    internal static void Track(PhysicsWorld world)
+    {
+        EnsureEngine();
+        Live.Add(world);
+    }
+
+    internal static void Untrack(PhysicsWorld world) => Live.Remove(world);
+
+    /// <summary>The matrix belongs to the running game: a new engine starts from a clean one.</summary>
+    private static void EnsureEngine()
+    {
+        var current = Engine.Current;
+        if (current is not null && current != _engine)
+        {
+            _engine = current;
+            Array.Clear(Ignored);
+            Live.RemoveAll(w => w.Scene.Engine != current);
+        }
+    }
+}

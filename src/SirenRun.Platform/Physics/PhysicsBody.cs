@@ -1,0 +1,45 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// One body of the physics world: either a <see cref="Platform.Rigidbody"/> with the colliders, triggers and wheels
+/// that ride on it, or one static collider on its own.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        World = world;
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The transform whose pose the body takes (the rigid body's object, or the static collider's).</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The component, or null for a static collider body.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    public bool IsStatic => Rigidbody is null;
+
+    public readonly List<Collider> Colliders = new(2);
+    public readonly List<Collider> Triggers = new(1);
+    public readonly List<WheelCollider> Wheels = new(4);
+
+    public int ListIndex = -1;
+    public int RecordedVersion;
+    public Vector3 RecordedScale;
+    public bool ShapesDirty;
+    public bool NonFiniteReported;
+
+    /// <summary>Subscribed to the body's contact-start event; kept so it can be unsubscribed.</summary>
+    public Action<Arbiter>? BeginHandler;
+}

@@ -1,0 +1,16 @@
+namespace SirenRun.Platform;
+
+/// <summary>
+/// Steps the physics of the active scene and of the objects kept across loads at every fixed step, after all
+/// FixedUpdates. Added to the engine by the first scene that needs physics.
+/// </summary>
+internal sealed class PhysicsSystem : EngineSystem
+{
+    protected internal override void FixedStep(float fixedDeltaTime)
+    {
+        Engine.ActiveScene.PhysicsIfCreated?.Step(fixedDeltaTime);
+        Engine.PersistentScene.PhysicsIfCreated?.Step(fixedDeltaTime);
+    }
+
+    protected internal override void SceneLoaded(Scene scene) => scene.PhysicsIfCreated?.OptimizeTree();
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SirenRun.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _queryHits = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPre _wheelRayPre;
+    private int _rayMask;
+    private RigidBody? _rayIgnore;
+    private int _wheelRayLayer;
+
+    /// <summary>
+    /// Adds every enabled collider touching the sphere to <paramref name="results"/> (solid ones, and triggers when
+    /// asked), exactly tested against its shape. Returns how many were added.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (IsDisposed || !JitterMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
+        {
+            return 0;
+        }
+
+        int before = results.Count;
+        var c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        _queryHits.Clear();
+        World.DynamicTree.Query(_queryHits, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        for (int i = 0; i < _queryHits.Count; i++)
+        {
+            switch (_queryHits[i])
+            {
+                case ColliderShape s:
+                    ref var data = ref s.RigidBody.Data;
+                    if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, data.Orientation, c, data.Position))
+                    {
+                        results.Add(s.Collider);
+                    }
+
+                    break;
+                case TriggerVolume t when includeTriggers:
+                    if (t.OverlapsSphere(c, radius))
+                    {
+                        results.Add(t.Collider);
+                    }
+
+                    break;
+            }
+        }
+
+        _queryHits.Clear();
+
+        // The tree's order depends on its history; creation order does not.
+        results.Sort(before, results.Count - before, ByCreation.Instance);
+        return results.Count - before;
+    }
+
+    /// <summary>
+    /// The nearest solid collider along a ray within <paramref name="maxDistance"/>, among the layers in
+    /// <paramref name="layerMask"/>, skipping <paramref name="ignoreBody"/> (so a ray cast from inside a car does
+    /// not hit the car at distance 0). Triggers are never hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.AllLayers, Rigidbody? ignoreBody = null)
+    {
+        hit = default;
+        if (IsDisposed || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0f)
+        {
+            return false;
+        }
+
+        float len = direction.Length();
+        if (len < 1e-12f)
+        {
+            return false;
+        }
+
+        var dir = (direction / len).ToJ();
+        _rayMask = layerMask;
+        _rayIgnore = ignoreBody?.Body?.Body;
+        float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        bool found = World.DynamicTree.RayCast(origin.ToJ(), dir, max, _rayPre, null, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not ColliderShape s)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit((origin.ToJ() + dir * lambda).ToV(), normal.ToV(), lambda, s.Collider);
+        return true;
+    }
+
+    private sealed class ByCreation : IComparer<Collider>
+    {
+        public static readonly ByCreation Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => (x?.InstanceId ?? 0).CompareTo(y?.InstanceId ?? 0);
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+        => proxy is ColliderShape s && (_rayMask & (1 << s.Layer)) != 0 && s.RigidBody != _rayIgnore;
+
+    private bool WheelRayPreFilter(IDynamicTreeProxy proxy)
+        => proxy is ColliderShape s && s.RigidBody != _rayIgnore && Physics.LayersCollide(_wheelRayLayer, s.Layer);
+
+    /// <summary>A wheel's suspension ray: the car's own shapes and the layers the car ignores are passed through.</summary>
+    internal bool CastWheelRay(in JVector origin, in JVector direction, float length, RigidBody self, int layer,
+        out ColliderShape? shape, out JVector normal, out float distance)
+    {
+        _rayIgnore = self;
+        _wheelRayLayer = layer;
+        bool found = World.DynamicTree.RayCast(origin, direction, length, _wheelRayPre, null, out var proxy, out normal, out distance);
+        _rayIgnore = null;
+        shape = found ? proxy as ColliderShape : null;
+        return shape is not null;
+    }
+
+    /// <summary>Adds this world's colliders, wheel rays and recent contact starts to <paramref name="into"/>.</summary>
+    public void CollectDebug(PhysicsDebugSnapshot into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        AddShapes(_statics, into);
+        AddShapes(_bodies, into);
+        foreach (var t in _triggers)
+        {
+            into.Shapes.Add(new PhysicsDebugShape(
+                t.IsSphere ? PhysicsDebugShapeKind.Sphere : PhysicsDebugShapeKind.Box,
+                t.Position.ToV(), t.Orientation.ToQ(), t.IsSphere ? new Vector3(t.Radius) : t.HalfExtents.ToV(),
+                IsTrigger: true, IsStatic: t.Body is null));
+        }
+
+        foreach (var pb in _bodies)
+        {
+            foreach (var w in pb.Wheels)
+            {
+                into.WheelRays.Add(new PhysicsDebugLine(w.DebugRayFrom, w.DebugRayTo, w.IsGrounded));
+            }
+        }
+
+        for (int i = 0; i < _recentContactCount; i++)
+        {
+            int k = (_recentContactNext - 1 - i + RecentContactCapacity) % RecentContactCapacity;
+            into.AddContact(_recentContacts[k].Point, _recentContacts[k].Normal);
+        }
+
+        static void AddShapes(List<PhysicsBody> bodies, PhysicsDebugSnapshot into)
+        {
+            foreach (var pb in bodies)
+            {
+                ref var data = ref pb.Body.Data;
+                var bodyRot = data.Orientation.ToQ();
+                foreach (var c in pb.Colliders)
+                {
+                    var center = data.Position.ToV() + Vector3.Transform(c.BuiltOffset, bodyRot);
+                    var rot = Quat.SafeNormalize(bodyRot * c.BuiltRotation);
+                    bool sphere = c.IsSphere;
+                    var half = sphere ? new Vector3(c.ScaledRadius(c.BuiltScale)) : c.ScaledHalfExtents(c.BuiltScale);
+                    into.Shapes.Add(new PhysicsDebugShape(sphere ? PhysicsDebugShapeKind.Sphere : PhysicsDebugShapeKind.Box,
+                        center, rot, half, IsTrigger: false, IsStatic: pb.IsStatic));
+                }
+            }
+        }
+    }
+}

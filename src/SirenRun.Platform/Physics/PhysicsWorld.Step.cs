@@ -1,0 +1,257 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SirenRun.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Runs one fixed step (the engine calls this; tests and tools may too).</summary>
+    internal void Step(float dt)
+    {
+        if (IsDisposed || !(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        if (_staticAddsSinceOptimize >= 512)
+        {
+            // A big batch of static colliders arrived since the last rebuild; queries are much faster on a tidy tree.
+            OptimizeTree();
+        }
+
+        PushTransforms();
+        ApplyForcesAndDrag(dt);
+        for (int i = 0; i < _movingTriggers.Count; i++)
+        {
+            PoseMovingTrigger(_movingTriggers[i]);
+        }
+
+        StepWheels(dt);
+        World.Step(dt, multiThread: false);
+        StepCount++;
+        ResolveTriggers();
+        PullTransforms();
+        DeliverEvents();
+    }
+
+    /// <summary>Game code moved, turned or scaled something since the last step: bring the bodies along.</summary>
+    private void PushTransforms()
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var pb = _statics[i];
+            var t = pb.Transform;
+            if (t.Version == pb.RecordedVersion)
+            {
+                continue;
+            }
+
+            pb.RecordedVersion = t.Version;
+            if (t.LossyScale != pb.RecordedScale)
+            {
+                RebuildShapes(pb);
+            }
+
+            var body = pb.Body;
+            var pos = t.Position.ToJ();
+            var rot = t.Rotation.ToJ();
+            if (pos != body.Position || rot != body.Orientation)
+            {
+                SetBodyPose(pb, t.Position, t.Rotation, teleport: true);
+            }
+        }
+
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var tv = _triggers[i];
+            var c = tv.Collider;
+            var t = c.Transform;
+            if (t.Version == c.RecordedVersion)
+            {
+                continue;
+            }
+
+            c.RecordedVersion = t.Version;
+            ConfigureTrigger(tv);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var t = pb.Transform;
+            bool rebuild = pb.ShapesDirty;
+            if (t.Version != pb.RecordedVersion)
+            {
+                pb.RecordedVersion = t.Version;
+                Vector3 pos = t.Position;
+                Quaternion rot = t.Rotation;
+                var body = pb.Body;
+                if (pos.ToJ() != body.Position || rot.ToJ() != body.Orientation)
+                {
+                    SetBodyPose(pb, pos, rot, teleport: false);
+                }
+
+                if (t.LossyScale != pb.RecordedScale)
+                {
+                    rebuild = true;
+                    pb.RecordedScale = t.LossyScale;
+                    foreach (var w in pb.Wheels)
+                    {
+                        w.PlacementDirty = true;
+                    }
+
+                    foreach (var tr in pb.Triggers)
+                    {
+                        ConfigureTrigger(tr.Trigger!);
+                    }
+                }
+            }
+
+            // Colliders on child objects: a local move, turn or scale changes the compound.
+            var colliders = pb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                var ct = c.Transform;
+                if (ct != t && ct.Version != c.RecordedVersion)
+                {
+                    c.RecordedVersion = ct.Version;
+                    if (!rebuild && ColliderPlacementChanged(c, t))
+                    {
+                        rebuild = true;
+                    }
+                }
+            }
+
+            var triggers = pb.Triggers;
+            for (int k = 0; k < triggers.Count; k++)
+            {
+                var c = triggers[k];
+                var ct = c.Transform;
+                if (ct != t && ct.Version != c.RecordedVersion)
+                {
+                    c.RecordedVersion = ct.Version;
+                    ConfigureTrigger(c.Trigger!);
+                }
+            }
+
+            if (rebuild)
+            {
+                RebuildShapes(pb);
+            }
+        }
+    }
+
+    private static bool ColliderPlacementChanged(Collider c, Transform bodyT)
+    {
+        var ct = c.Transform;
+        Quaternion inv = Quaternion.Conjugate(bodyT.Rotation);
+        Vector3 offset = Vector3.Transform(ct.TransformPoint(c.LocalCenter) - bodyT.Position, inv);
+        Quaternion rot = inv * ct.Rotation;
+        Vector3 scale = JitterMath.Abs(ct.LossyScale);
+        return Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f
+               || MathF.Abs(Quaternion.Dot(rot, c.BuiltRotation)) < 0.999999f
+               || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f;
+    }
+
+    private void ApplyForcesAndDrag(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var rb = pb.Rigidbody!;
+            var body = pb.Body;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasPending)
+                {
+                    rb.ClearPending();
+                }
+
+                continue;
+            }
+
+            ref var data = ref body.Data;
+            if (rb.HasPending)
+            {
+                var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;
+                data.Velocity += dv.ToJ();
+                var torqueImpulse = (rb.PendingTorque * dt).ToJ();
+                data.AngularVelocity += JVector.Transform(torqueImpulse, data.InverseInertiaWorld)
+                                        + (rb.PendingAngularAcceleration * dt).ToJ();
+                rb.ClearPending();
+            }
+
+            if (rb.Drag > 0f)
+            {
+                data.Velocity *= 1f / (1f + rb.Drag * dt);
+            }
+
+            if (rb.AngularDrag > 0f)
+            {
+                data.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+            }
+        }
+    }
+
+    /// <summary>Copies every moving body's pose to its transform and records the versions that show it was us.</summary>
+    private void PullTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            var body = pb.Body;
+            ref var data = ref body.Data;
+            var t = pb.Transform;
+            if (!JitterMath.IsFinite(data.Position) || !JitterMath.IsFinite(data.Orientation)
+                || !JitterMath.IsFinite(data.Velocity) || !JitterMath.IsFinite(data.AngularVelocity))
+            {
+                RecoverNonFinite(pb);
+                continue;
+            }
+
+            if (body.MotionType != MotionType.Kinematic || data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero)
+            {
+                t.SetPositionAndRotation(data.Position.ToV(), data.Orientation.ToQ());
+            }
+
+            _ = t.Position; // settles the cached world pose, so a later move of a parent shows in the version
+            pb.RecordedVersion = t.Version;
+            var colliders = pb.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                colliders[k].RecordedVersion = colliders[k].Transform.Version;
+            }
+
+            var triggers = pb.Triggers;
+            for (int k = 0; k < triggers.Count; k++)
+            {
+                triggers[k].RecordedVersion = triggers[k].Transform.Version;
+            }
+
+            var wheels = pb.Wheels;
+            for (int k = 0; k < wheels.Count; k++)
+            {
+                wheels[k].RecordedVersion = wheels[k].Transform.Version;
+            }
+        }
+    }
+
+    private static void RecoverNonFinite(PhysicsBody pb)
+    {
+        if (!pb.NonFiniteReported)
+        {
+            pb.NonFiniteReported = true;
+            Log.Error($"The body of '{pb.Transform.Name}' reached a non-finite state; put back at its last pose, at rest.");
+        }
+
+        var body = pb.Body;
+        ref var data = ref body.Data;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
+        body.Position = pb.Transform.Position.ToJ();
+        body.Orientation = pb.Transform.Rotation.ToJ();
+        pb.RecordedVersion = pb.Transform.Version;
+    }
+}

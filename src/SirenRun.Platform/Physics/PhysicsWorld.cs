@@ -1,0 +1,764 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace SirenRun.Platform;
+
+/// <summary>
+/// The physics of one scene: its bodies, colliders, triggers and wheels, stepped once per fixed step by the
+/// engine, single-threaded and deterministic. Each step runs in this order: transforms that game code moved are
+/// pushed into their bodies; pending forces and drag; wheels are computed (all of them from the same body state),
+/// then applied; the solver steps; trigger overlaps are compared with the previous step's; poses are copied from
+/// the bodies to the transforms; and last the queued contact and trigger callbacks are delivered, so handlers see
+/// the world after the step and whatever they move is pushed in before the next one.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>Collider extents below this (metres) are clamped to it.</summary>
+    public const float MinimumExtent = 0.001f;
+
+    private readonly List<PhysicsBody> _bodies = new();        // with a rigid body
+    private readonly List<PhysicsBody> _statics = new();       // one per static solid collider
+    private readonly List<TriggerVolume> _triggers = new();
+    private readonly List<TriggerVolume> _movingTriggers = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private int _nextSerial;
+    private int _staticAddsSinceOptimize;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        World = new World
+        {
+            SubstepCount = 2,
+            SolverIterations = (6, 4),
+            AllowDeactivation = false,
+        };
+        World.BroadPhaseFilter = new PairFilter(this);
+        World.DynamicTree.Filter = TreeFilter;
+        _rayPre = RayPreFilter;
+        _wheelRayPre = WheelRayPreFilter;
+        Physics.Track(this);
+    }
+
+    /// <summary>The scene this world belongs to.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>True once the scene was unloaded; nothing joins or steps any more.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Gravity in m/s².</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity.ToV();
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                Log.Warning("Ignored a non-finite gravity.");
+                return;
+            }
+
+            World.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>Solver sub-steps per fixed step (1..8). More is stiffer and slower.</summary>
+    public int SubstepCount
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>Bodies with a rigid body.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Static collider bodies.</summary>
+    public int StaticCount => _statics.Count;
+
+    /// <summary>Trigger volumes.</summary>
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal World World { get; }
+
+    /// <summary>
+    /// Rebuilds the query tree for fast ray casts and overlaps. The engine calls it when a scene has loaded; call it
+    /// after placing a large batch of static colliders at run time (it costs a few milliseconds for thousands).
+    /// </summary>
+    public void OptimizeTree()
+    {
+        if (!IsDisposed)
+        {
+            World.DynamicTree.Optimize();
+            _staticAddsSinceOptimize = 0;
+        }
+    }
+
+    /// <summary>Releases the world (the scene is going away). Components still registered are let go silently.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        foreach (var b in _bodies)
+        {
+            Detach(b);
+        }
+
+        foreach (var b in _statics)
+        {
+            Detach(b);
+        }
+
+        foreach (var t in _triggers)
+        {
+            ForgetCollider(t.Collider);
+        }
+
+        _bodies.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _movingTriggers.Clear();
+        _shapesById.Clear();
+        _insidePairs.Clear();
+        _pendingTriggers.Clear();
+        _pendingCollisions.Clear();
+        Physics.Untrack(this);
+        World.Dispose();
+
+        static void Detach(PhysicsBody b)
+        {
+            foreach (var c in b.Colliders)
+            {
+                ForgetCollider(c);
+            }
+
+            foreach (var c in b.Triggers)
+            {
+                ForgetCollider(c);
+            }
+
+            foreach (var w in b.Wheels)
+            {
+                w.Body = null;
+            }
+
+            if (b.Rigidbody is not null)
+            {
+                b.Rigidbody.Body = null;
+            }
+        }
+    }
+
+    private static void ForgetCollider(Collider c)
+    {
+        c.World = null;
+        c.Body = null;
+        c.Shape = null;
+        c.Trigger = null;
+    }
+
+    // ---- Registration -------------------------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (IsDisposed || rb.Body is not null)
+        {
+            return;
+        }
+
+        var body = World.CreateRigidBody();
+        var pb = new PhysicsBody(this, body, rb.Transform, rb);
+        rb.Body = pb;
+        body.Damping = (0f, 0f);
+        body.Friction = rb.Friction;
+        body.AffectedByGravity = rb.UseGravity;
+        SetBodyPose(pb, rb.Transform.Position, rb.Transform.Rotation, teleport: true);
+        pb.RecordedVersion = rb.Transform.Version;
+        pb.RecordedScale = rb.Transform.LossyScale;
+        Subscribe(pb);
+        pb.ListIndex = _bodies.Count;
+        _bodies.Add(pb);
+
+        // Colliders and wheels below that already live elsewhere (static, or on a parent's body) move onto this one.
+        _scratchColliders.Clear();
+        rb.Transform.CollectInChildren(_scratchColliders, includeInactive: false);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.IsRegistered && c.Live && NearestRigidbody(c.Transform) == rb)
+            {
+                RemoveColliderCore(c);
+                AddColliderCore(c);
+            }
+        }
+
+        _scratchColliders.Clear();
+        foreach (var w in rb.GetComponentsInChildren<WheelCollider>())
+        {
+            if (w.Live && NearestRigidbody(w.Transform) == rb)
+            {
+                AttachWheel(w);
+            }
+        }
+
+        RefreshMass(pb);
+        RefreshMotionType(pb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        var pb = rb.Body;
+        if (pb is null)
+        {
+            return;
+        }
+
+        rb.Body = null;
+        rb.ClearPending();
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        var colliders = pb.Colliders.ToArray();
+        var triggers = pb.Triggers.ToArray();
+        var wheels = pb.Wheels.ToArray();
+        foreach (var c in colliders)
+        {
+            RemoveColliderCore(c);
+        }
+
+        foreach (var c in triggers)
+        {
+            RemoveColliderCore(c);
+        }
+
+        foreach (var w in wheels)
+        {
+            w.Body = null;
+        }
+
+        pb.Wheels.Clear();
+        DestroyBody(pb, _bodies);
+
+        // Colliders that are still live (the component alone was removed) carry on as static or on a parent's body.
+        foreach (var c in colliders)
+        {
+            if (c.Live && c.IsActiveAndEnabled)
+            {
+                AddColliderCore(c);
+            }
+        }
+
+        foreach (var c in triggers)
+        {
+            if (c.Live && c.IsActiveAndEnabled)
+            {
+                AddColliderCore(c);
+            }
+        }
+
+        foreach (var w in wheels)
+        {
+            if (w.Live && w.IsActiveAndEnabled)
+            {
+                AttachWheel(w);
+            }
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (IsDisposed || c.IsRegistered)
+        {
+            return;
+        }
+
+        AddColliderCore(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        if (IsDisposed)
+        {
+            ForgetCollider(c);
+            return;
+        }
+
+        RemoveColliderCore(c);
+    }
+
+    /// <summary>The trigger flag changed: take the collider out and put it back as the other kind.</summary>
+    internal void Reregister(Collider c)
+    {
+        if (c.World != this || IsDisposed)
+        {
+            return;
+        }
+
+        RemoveColliderCore(c);
+        AddColliderCore(c);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.World != this || IsDisposed)
+        {
+            return;
+        }
+
+        if (c.Trigger is { } t)
+        {
+            ConfigureTrigger(t);
+        }
+        else if (c.Body is { } pb)
+        {
+            RebuildShapes(pb);
+        }
+    }
+
+    internal void RefreshMaterial(Collider c)
+    {
+        if (c.World == this && c.Body is { IsStatic: true } pb)
+        {
+            pb.Body.Friction = c.Friction;
+        }
+    }
+
+    private void AddColliderCore(Collider c)
+    {
+        c.World = this;
+        c.Serial = ++_nextSerial;
+        c.GameObject.LayerChanged += OnLayerChanged;
+        c.Transform.HierarchyChanged += OnHierarchyChanged;
+        var rb = NearestRigidbody(c.Transform);
+        var owner = rb?.Body;
+        if (c.IsTrigger)
+        {
+            var t = new TriggerVolume(c) { Body = owner, Layer = c.GameObject.Layer };
+            c.Trigger = t;
+            c.Body = owner;
+            owner?.Triggers.Add(c);
+            ConfigureTrigger(t);
+            t.ListIndex = _triggers.Count;
+            _triggers.Add(t);
+            if (owner is not null)
+            {
+                t.MovingIndex = _movingTriggers.Count;
+                _movingTriggers.Add(t);
+            }
+
+            World.DynamicTree.AddProxy(t, active: owner is not null);
+            c.RecordedVersion = c.Transform.Version;
+            return;
+        }
+
+        if (owner is not null)
+        {
+            c.Body = owner;
+            owner.Colliders.Add(c);
+            RebuildShapes(owner);
+            c.RecordedVersion = c.Transform.Version;
+            return;
+        }
+
+        // A static collider is a static body of its own at the collider's transform.
+        var body = World.CreateRigidBody();
+        var pb = new PhysicsBody(this, body, c.Transform, null);
+        body.Friction = c.Friction;
+        body.MotionType = MotionType.Static;
+        c.Body = pb;
+        pb.Colliders.Add(c);
+        SetBodyPose(pb, c.Transform.Position, c.Transform.Rotation, teleport: true);
+        RebuildShapes(pb);
+        pb.RecordedVersion = c.Transform.Version;
+        c.RecordedVersion = pb.RecordedVersion;
+        pb.RecordedScale = c.Transform.LossyScale;
+        Subscribe(pb);
+        pb.ListIndex = _statics.Count;
+        _statics.Add(pb);
+        _staticAddsSinceOptimize++;
+    }
+
+    private void RemoveColliderCore(Collider c)
+    {
+        c.GameObject.LayerChanged -= OnLayerChanged;
+        c.Transform.HierarchyChanged -= OnHierarchyChanged;
+        DropPairsOf(c);
+        if (c.Trigger is { } t)
+        {
+            World.DynamicTree.RemoveProxy(t);
+            SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i);
+            if (t.MovingIndex >= 0)
+            {
+                SwapRemove(_movingTriggers, t, t.MovingIndex, static (x, i) => x.MovingIndex = i);
+            }
+
+            c.Body?.Triggers.Remove(c);
+        }
+        else if (c.Body is { } pb)
+        {
+            if (pb.IsStatic)
+            {
+                DestroyBody(pb, _statics);
+            }
+            else
+            {
+                pb.Colliders.Remove(c);
+                RebuildShapes(pb);
+            }
+        }
+
+        ForgetCollider(c);
+    }
+
+    private void DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
+    {
+        if (pb.BeginHandler is not null)
+        {
+            pb.Body.BeginCollide -= pb.BeginHandler;
+        }
+
+        foreach (var s in pb.Body.Shapes)
+        {
+            _shapesById.Remove(s.ShapeId);
+        }
+
+        World.Remove(pb.Body);
+        SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+    }
+
+    private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    {
+        if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item))
+        {
+            index = list.IndexOf(item);
+            if (index < 0)
+            {
+                return;
+            }
+        }
+
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+
+        list.RemoveAt(last);
+        setIndex(item, -1);
+    }
+
+    internal static Rigidbody? NearestRigidbody(Transform t)
+    {
+        for (var x = t; x is not null; x = x.Parent)
+        {
+            var rb = x.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Collider col && col.World == this)
+            {
+                if (col.Shape is { } s)
+                {
+                    s.Layer = go.Layer;
+                }
+
+                if (col.Trigger is { } t)
+                {
+                    t.Layer = go.Layer;
+                }
+            }
+        }
+    }
+
+    private void OnHierarchyChanged(Transform t)
+    {
+        // The collider may now belong to another body (or to none): join again where it now belongs.
+        foreach (var c in t.GameObject.ComponentList)
+        {
+            if (c is not Collider col || col.World != this)
+            {
+                continue;
+            }
+
+            var nowOn = NearestRigidbody(col.Transform)?.Body;
+            var wasOn = col.Body is { IsStatic: false } b ? b : null;
+            if (nowOn != wasOn)
+            {
+                RemoveColliderCore(col);
+                AddColliderCore(col);
+            }
+        }
+    }
+
+    // ---- Bodies: shapes, mass, motion ---------------------------------------------------------------------
+
+    private void Subscribe(PhysicsBody pb)
+    {
+        pb.BeginHandler = arbiter => OnBeginCollide(pb, arbiter);
+        pb.Body.BeginCollide += pb.BeginHandler;
+    }
+
+    /// <summary>Rebuilds a body's shapes from its colliders at their current poses and scales.</summary>
+    private void RebuildShapes(PhysicsBody pb)
+    {
+        var body = pb.Body;
+        foreach (var s in body.Shapes)
+        {
+            _shapesById.Remove(s.ShapeId);
+        }
+
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var bodyT = pb.Transform;
+        Vector3 bodyPos = bodyT.Position;
+        Quaternion invRot = Quaternion.Conjugate(bodyT.Rotation);
+        foreach (var c in pb.Colliders)
+        {
+            var shape = BuildShape(c, bodyPos, invRot);
+            c.Shape = shape;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shapesById[shape.ShapeId] = shape;
+        }
+
+        pb.RecordedScale = bodyT.LossyScale;
+        pb.ShapesDirty = false;
+        if (!pb.IsStatic)
+        {
+            RefreshMass(pb);
+        }
+    }
+
+    private static ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
+    {
+        var t = c.Transform;
+        Vector3 absScale = JitterMath.Abs(t.LossyScale);
+        Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
+        Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
+        Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        c.BuiltScale = absScale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rot;
+        RigidBodyShape inner = c.IsSphere
+            ? new SphereShape(c.ScaledRadius(absScale))
+            : new BoxShape((c.ScaledHalfExtents(absScale) * 2f).ToJ());
+        var m = JMatrix.CreateFromQuaternion(rot.ToJ());
+        return new ColliderShape(c, inner, offset.ToJ(), m);
+    }
+
+    internal void RefreshMass(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not { } rb || IsDisposed)
+        {
+            return;
+        }
+
+        if (pb.Body.Shapes.Count > 0)
+        {
+            pb.Body.SetMassInertia(rb.Mass);
+        }
+        else
+        {
+            // No shape to take inertia from: that of a half-metre ball of the same mass.
+            float i = 0.4f * rb.Mass * 0.25f;
+            var inertia = JSymmetricMatrix.CreateScale(i, i, i);
+            pb.Body.SetMassInertia(inertia, rb.Mass);
+        }
+    }
+
+    internal void RefreshMotionType(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not { } rb || IsDisposed)
+        {
+            return;
+        }
+
+        var body = pb.Body;
+        var wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted)
+        {
+            body.MotionType = wanted;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (wanted == MotionType.Dynamic)
+            {
+                RefreshMass(pb);
+            }
+        }
+
+        var c = rb.Constraints;
+        var allowed = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) allowed &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) allowed &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) allowed &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) allowed &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
+        if (body.AllowedMotion != allowed)
+        {
+            body.AllowedMotion = allowed;
+        }
+    }
+
+    /// <summary>
+    /// Moves a body. Bodies that move anyway take the new pose directly (their tree entries follow in the step);
+    /// static ones go through the library's setters, which refresh the tree at once.
+    /// </summary>
+    private static void SetBodyPose(PhysicsBody pb, Vector3 position, Quaternion rotation, bool teleport)
+    {
+        var body = pb.Body;
+        if (teleport || pb.IsStatic)
+        {
+            body.Position = position.ToJ();
+            body.Orientation = Quat.SafeNormalize(rotation).ToJ();
+            return;
+        }
+
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = Quat.SafeNormalize(rotation).ToJ();
+        body.ClearContactCache();
+    }
+
+    // ---- Triggers ------------------------------------------------------------------------------------------
+
+    private void ConfigureTrigger(TriggerVolume t)
+    {
+        var c = t.Collider;
+        var ct = c.Transform;
+        Vector3 absScale = JitterMath.Abs(ct.LossyScale);
+        t.IsSphere = c.IsSphere;
+        t.Radius = c.ScaledRadius(absScale);
+        t.HalfExtents = c.ScaledHalfExtents(absScale).ToJ();
+        c.BuiltScale = absScale;
+        Vector3 centerWorld = ct.TransformPoint(c.LocalCenter);
+        if (t.Body is { } pb)
+        {
+            Quaternion inv = Quaternion.Conjugate(pb.Transform.Rotation);
+            t.LocalOffset = Vector3.Transform(centerWorld - pb.Transform.Position, inv).ToJ();
+            t.LocalRotation = Quat.SafeNormalize(inv * ct.Rotation).ToJ();
+            PoseMovingTrigger(t);
+        }
+        else
+        {
+            t.SetPose(centerWorld.ToJ(), ct.Rotation.ToJ());
+            if (t.NodePtr >= 0 && t.SetIndex >= 0)
+            {
+                World.DynamicTree.Update(t);
+            }
+        }
+    }
+
+    private static void PoseMovingTrigger(TriggerVolume t)
+    {
+        ref var data = ref t.Body!.Body.Data;
+        var pos = data.Position + JVector.Transform(t.LocalOffset, data.Orientation);
+        var rot = JQuaternion.Multiply(data.Orientation, t.LocalRotation);
+        t.SetPose(pos, rot);
+        t.Velocity = data.Velocity;
+    }
+
+    // ---- Filters -------------------------------------------------------------------------------------------
+
+    /// <summary>Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a static body.</summary>
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape sa)
+        {
+            if (b is ColliderShape sb)
+            {
+                return sa.RigidBody != sb.RigidBody;
+            }
+
+            return b is TriggerVolume tb && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
+        }
+
+        if (a is TriggerVolume ta && b is ColliderShape sb2)
+        {
+            return ta.Body is not null || sb2.RigidBody.MotionType != MotionType.Static;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Runs inside the step for every pair whose bounds touch: applies the layer matrix, and for a trigger pair
+    /// makes the exact test, records the overlap and keeps the pair away from the solver.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is ColliderShape sa)
+            {
+                if (proxyB is ColliderShape sb)
+                {
+                    return Physics.LayersCollide(sa.Layer, sb.Layer);
+                }
+
+                if (proxyB is TriggerVolume tb)
+                {
+                    world.TestTrigger(tb, sa);
+                }
+
+                return false;
+            }
+
+            if (proxyA is TriggerVolume ta && proxyB is ColliderShape sb2)
+            {
+                world.TestTrigger(ta, sb2);
+            }
+
+            return false;
+        }
+    }
+
+    private void TestTrigger(TriggerVolume t, ColliderShape s)
+    {
+        if (t.Body is { } own && own.Body == s.RigidBody)
+        {
+            return; // a car's own trigger does not report the car
+        }
+
+        if (!Physics.LayersCollide(t.Layer, s.Layer))
+        {
+            return;
+        }
+
+        if (t.Overlaps(s))
+        {
+            _triggerHits.Add((t, s.Collider));
+        }
+    }
+}

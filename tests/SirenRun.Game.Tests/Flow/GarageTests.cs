@@ -1,0 +1,101 @@
+using SirenRun.Game.Progress;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Tests.Flow;
+
+public sealed class GarageTests
+{
+    [Fact]
+    public void Browsing_WrapsAtBothEnds_AndShowsTheTemplateName()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var gameplay = game.Gameplay;
+        int cars = gameplay.PlayerTemplates.Length;
+        Assert.True(cars >= 6);
+        Assert.Equal(gameplay.PlayerTemplates[0].Name, game.Ui.txtCarName.Text);
+
+        gameplay.PrevCar();
+        game.Host.Step();
+        Assert.Equal(cars - 1, gameplay.indexPlayer);
+        Assert.Equal(gameplay.PlayerTemplates[cars - 1].Name, game.Ui.txtCarName.Text);
+        Assert.Single(gameplay.CopParents[0].Transform.Children);
+
+        gameplay.NextCar();
+        game.Host.Step();
+        Assert.Equal(0, gameplay.indexPlayer);
+        Assert.Single(gameplay.CopParents[0].Transform.Children);
+        Assert.Equal(System.Numerics.Vector3.Zero, gameplay.Player!.Position);
+    }
+
+    [Fact]
+    public void LockedCar_ShowsLockedAndItsRequirements_UnlockedShowsPlay()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var ui = game.Ui;
+        Assert.Equal("Play", ui.txtNameBtnStart.Text);
+        Assert.True(ui.btnStart.Interactable);
+        Assert.Equal(string.Empty, ui.txtRequirement.Text);
+
+        game.Gameplay.NextCar();
+        game.Host.Step();
+        Assert.Equal("Locked", ui.txtNameBtnStart.Text);
+        Assert.False(ui.btnStart.Interactable);
+        Assert.Equal(" Game Played: 0/3\n", ui.txtRequirement.Text);
+        Assert.False(game.Host.Click(ui.btnStart));
+    }
+
+    [Fact]
+    public void CarEarnedInARun_UnlocksAtTheNextLoad_WithTheNewCarMarkerButNeverOnCarZero()
+    {
+        using var game = new GameSession(seed: s =>
+        {
+            GameSession.NotFirstStart(s);
+            s.SetInt("Count_Game_Times", 3);
+            s.SetString("New_Car_Unlocked", "0-");
+        });
+        var ui = game.Ui;
+        Assert.Equal("0-1-", Preferences.GetString("Car_Unlocked"));
+        Assert.True(ui.notification.ActiveSelf);
+        Assert.False(ui.newLable.ActiveSelf); // car 0 is on show, and car 0 never gets the marker
+
+        game.Gameplay.NextCar();
+        game.Host.Step();
+        Assert.Equal("Play", ui.txtNameBtnStart.Text);
+        Assert.True(ui.newLable.ActiveSelf);
+        game.Gameplay.NextCar();
+        game.Host.Step();
+        Assert.False(ui.newLable.ActiveSelf);
+        game.Gameplay.PrevCar();
+        game.Host.Step();
+        Assert.True(ui.newLable.ActiveSelf);
+
+        game.Host.Advance(4.1);
+        Assert.False(ui.notification.ActiveSelf);
+    }
+
+    [Fact]
+    public void StoredChosenCarOutOfRange_FallsBackToCarZero()
+    {
+        using var game = new GameSession(seed: s =>
+        {
+            GameSession.NotFirstStart(s);
+            s.SetInt("Index_Player", 99);
+        });
+        Assert.Equal(0, game.Gameplay.indexPlayer);
+        Assert.Equal(game.Gameplay.PlayerTemplates[0].Name, game.Ui.txtCarName.Text);
+    }
+
+    [Fact]
+    public void CarInfoBars_EaseAFifthOfTheGapPerFrame()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var ui = game.Ui;
+        var car = game.Gameplay.playerScript!;
+        float before = ui.sliderSpeed.Value;
+        game.Host.Step();
+        float after = ui.sliderSpeed.Value;
+        Assert.Equal(before + (car.motorForce - before) * 0.2f, after, 3);
+        game.Host.Step(200);
+        Assert.Equal(car.motorForce, ui.sliderSpeed.Value, 1);
+    }
+}
