@@ -113,11 +113,11 @@ public class ShowcaseWindowTests
     }
 
     [DisplayFact("xdotool")]
-    public void Window_ComesBackAtTheSizeItWasLeftAt_AndF3TogglesTheFrameRate()
+    public void Window_ComesBackAtTheSizeItWasLeftAt_ThroughFullScreenAndBack_AndF3TogglesTheFrameRate()
     {
         using var temp = new TempFolder();
         string data = temp.Combine("data");
-        using (var first = GameProcess.Start(["--data-dir", data, "--scene", "Showcase", "--quit-after", "2.5"]))
+        using (var first = GameProcess.Start(["--data-dir", data, "--scene", "Showcase", "--quit-after", "4"]))
         {
             first.WaitUntilReady(ReadyTimeout);
             string window = XDo.WindowOf(first);
@@ -125,6 +125,15 @@ public class ShowcaseWindowTests
             Thread.Sleep(300);
             XDo.Key(window, "F3");
             Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Frame-rate readout on.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+
+            // Full screen and back: the windowed size survives the trip.
+            XDo.Key(window, "F11");
+            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Full screen.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+            Thread.Sleep(200);
+            XDo.Run("keydown", "--window", window, "Alt_L");
+            XDo.Key(window, "Return");
+            XDo.Run("keyup", "--window", window, "Alt_L");
+            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Windowed.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
             Assert.Equal(0, first.WaitForExit(GameProcess.DefaultTimeout));
         }
 
