@@ -41,10 +41,17 @@ internal sealed class RaylibInput
             _queued.Add((RlKey)key);
         }
 
+        // Alt+Enter belongs to the window (full screen); the game must not also take it as Enter (Play).
+        bool alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
         var keys = KeyMap.Keys;
         for (int i = 0; i < keys.Length; i++)
         {
             bool down = Rl.IsKeyDown(keys[i].Raylib);
+            if (alt && keys[i].Engine == KeyCode.Enter && !_keyDown[i])
+            {
+                continue;
+            }
+
             if (down != _keyDown[i])
             {
                 _keyDown[i] = down;

@@ -134,6 +134,9 @@ public class ShowcaseWindowTests
             XDo.Key(window, "Return");
             XDo.Run("keyup", "--window", window, "Alt_L");
             Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Windowed.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+
+            // Alt+Enter was the window's: the game did not see an Enter.
+            Assert.DoesNotContain("Showcase key down: Enter.", first.StandardError, StringComparison.Ordinal);
             Assert.Equal(0, first.WaitForExit(GameProcess.DefaultTimeout));
         }
 
