@@ -85,19 +85,30 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             // Steeper surfaces need more slack before they shadow themselves.
             float bias = shadowBias * (1.0 + 4.0 * (1.0 - max(dot(n, l), 0.0)));
-            float texel = 1.0 / shadowMapSize;
-            float lit = 0.0;
-            float taps = 0.0;
-            for (int x = -pcfRadius; x <= pcfRadius; x++)
+            float depth = p.z - bias;
+            if (pcfRadius == 0)
             {
-                for (int y = -pcfRadius; y <= pcfRadius; y++)
+                return depth > texture(shadowMap, p.xy).r ? 1.0 : 0.0;
+            }
+
+            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighted by
+            // where the point falls between texels, so the edge moves smoothly instead of in texel steps.
+            vec2 texel = p.xy * shadowMapSize - 0.5;
+            vec2 cell = floor(texel);
+            vec2 f = texel - cell;
+            float sum = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
+                for (int x = 0; x < 4; x++)
                 {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * texel).r;
-                    lit += (p.z - bias > d) ? 1.0 : 0.0;
-                    taps += 1.0;
+                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
+                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
+                    sum += (depth > texture(shadowMap, uv).r ? 1.0 : 0.0) * wx * wy;
                 }
             }
-            return lit / taps;
+
+            return sum / 9.0;
         }
 
         void main()

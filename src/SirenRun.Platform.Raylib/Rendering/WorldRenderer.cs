@@ -87,14 +87,14 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>True to gather copies of one mesh into instanced calls (the default).</summary>
     public bool Instancing { get; set; } = true;
 
-    /// <summary>PCF taps each way from the centre: 0 hard, 1 a 3×3 kernel, 2 a 5×5 one.</summary>
+    /// <summary>Shadow edge filtering: 0 hard (one comparison), 1 a smooth bilinear 3×3 filter (the default).</summary>
     public int PcfRadius
     {
         set
         {
             foreach (var program in _programs)
             {
-                program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 2));
+                program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 1));
             }
         }
     }
