@@ -58,6 +58,7 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -96,17 +97,31 @@ internal static class ShaderSources
             vec2 texel = p.xy * shadowMapSize - 0.5;
             vec2 cell = floor(texel);
             vec2 f = texel - cell;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
             float sum = 0.0;
-            for (int y = 0; y < 4; y++)
+        #ifdef GL_ARB_texture_gather
+            // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
+            for (int gy = 0; gy < 2; gy++)
             {
-                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-                for (int x = 0; x < 4; x++)
+                for (int gx = 0; gx < 2; gx++)
                 {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
-                    sum += (depth > texture(shadowMap, uv).r ? 1.0 : 0.0) * wx * wy;
+                    vec4 d = textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize);
+                    vec4 shadowed = vec4(greaterThan(vec4(depth), d));
+                    float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
+                    sum += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
                 }
             }
+        #else
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++)
+                {
+                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
+                    sum += (depth > texture(shadowMap, uv).r ? 1.0 : 0.0) * wx[x] * wy[y];
+                }
+            }
+        #endif
 
             return sum / 9.0;
         }
