@@ -102,6 +102,20 @@ internal static class ViewMath
         return (c, localRadius * MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
+    /// <summary>
+    /// True when a row-vector matrix scales all three axes alike (within 0.1%): the instanced shader turns
+    /// normals with the matrix itself, which is only right for such matrices.
+    /// </summary>
+    public static bool IsUniformlyScaled(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float max = MathF.Max(sx, MathF.Max(sy, sz));
+        float min = MathF.Min(sx, MathF.Min(sy, sz));
+        return min > 0f && max - min <= max * 0.002f;
+    }
+
     private static Vector4 Normalize(Vector4 p)
     {
         float len = new Vector3(p.X, p.Y, p.Z).Length();

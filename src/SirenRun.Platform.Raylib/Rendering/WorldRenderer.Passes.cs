@@ -131,7 +131,7 @@ internal sealed partial class WorldRenderer
             }
 
             float distance = Vector3.DistanceSquared(eye, center);
-            if (!Instancing)
+            if (!Instancing || !ViewMath.IsUniformlyScaled(draw.World))
             {
                 _opaque.Add(new DepthKey(distance, i));
                 continue;

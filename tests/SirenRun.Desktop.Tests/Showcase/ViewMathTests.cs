@@ -60,4 +60,17 @@ public class ViewMathTests
         Assert.Equal(new Vector3(5f, 0f, 1f), center);
         Assert.Equal(6f, radius, 4);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, true)]
+    [InlineData(2.5f, 2.5f, 2.5f, true)]
+    [InlineData(1f, 1.2f, 1f, false)] // a stretched box: its normals need the inverse transpose
+    [InlineData(-1f, 1f, 1f, true)] // mirrored, but alike in size
+    [InlineData(0f, 1f, 1f, false)]
+    public void UniformScale_DecidesWhetherACopyMayGoIntoAnInstancedDraw(float x, float y, float z, bool uniform)
+    {
+        var world = Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateRotationY(1.1f) * Matrix4x4.CreateTranslation(3f, 0f, 9f);
+
+        Assert.Equal(uniform, ViewMath.IsUniformlyScaled(world));
+    }
 }
