@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
 
         var p = point.ToV();
-        _pendingCollisions.Add(new PendingCollision(shapeA.Collider, shapeB.Collider, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
+        _pendingCollisions.Add(new PendingCollision(ColliderShapes.ColliderOf(shapeA)!, ColliderShapes.ColliderOf(shapeB)!, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
         _recentContacts[_recentContactNext] = (p, towardA);
         _recentContactNext = (_recentContactNext + 1) % RecentContactCapacity;
         _recentContactCount = Math.Min(_recentContactCount + 1, RecentContactCapacity);

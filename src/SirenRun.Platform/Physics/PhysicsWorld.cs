@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _statics = new();       // one per static solid collider
     private readonly List<TriggerVolume> _triggers = new();
     private readonly List<TriggerVolume> _movingTriggers = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _scratchColliders = new();
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
@@ -492,7 +492,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 if (col.Shape is { } s)
                 {
-                    s.Layer = go.Layer;
+                    ColliderShapes.SetLayer(s, go.Layer);
                 }
 
                 if (col.Trigger is { } t)
@@ -560,7 +560,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private static ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
+    private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
     {
         var t = c.Transform;
         Vector3 absScale = JitterMath.Abs(t.LossyScale);
@@ -570,11 +570,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuiltScale = absScale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rot;
-        RigidBodyShape inner = c.IsSphere
-            ? new SphereShape(c.ScaledRadius(absScale))
-            : new BoxShape((c.ScaledHalfExtents(absScale) * 2f).ToJ());
-        var m = JMatrix.CreateFromQuaternion(rot.ToJ());
-        return new ColliderShape(c, inner, offset.ToJ(), m);
+        return ColliderShapes.Create(c, absScale, offset, rot);
     }
 
     internal void RefreshMass(PhysicsBody pb)
@@ -694,9 +690,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a static body.</summary>
     private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is ColliderShape sa)
+        if (a is RigidBodyShape sa)
         {
-            if (b is ColliderShape sb)
+            if (b is RigidBodyShape sb)
             {
                 return sa.RigidBody != sb.RigidBody;
             }
@@ -704,7 +700,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return b is TriggerVolume tb && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
         }
 
-        if (a is TriggerVolume ta && b is ColliderShape sb2)
+        if (a is TriggerVolume ta && b is RigidBodyShape sb2)
         {
             return ta.Body is not null || sb2.RigidBody.MotionType != MotionType.Static;
         }
@@ -720,45 +716,45 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is ColliderShape sa)
+            if (ColliderShapes.TryGet(proxyA, out var sa, out int la))
             {
-                if (proxyB is ColliderShape sb)
+                if (ColliderShapes.TryGet(proxyB, out _, out int lb))
                 {
-                    return Physics.LayersCollide(sa.Layer, sb.Layer);
+                    return Physics.LayersCollide(la, lb);
                 }
 
                 if (proxyB is TriggerVolume tb)
                 {
-                    world.TestTrigger(tb, sa);
+                    world.TestTrigger(tb, sa, la);
                 }
 
                 return false;
             }
 
-            if (proxyA is TriggerVolume ta && proxyB is ColliderShape sb2)
+            if (proxyA is TriggerVolume ta && ColliderShapes.TryGet(proxyB, out var sb, out int lb2))
             {
-                world.TestTrigger(ta, sb2);
+                world.TestTrigger(ta, sb, lb2);
             }
 
             return false;
         }
     }
 
-    private void TestTrigger(TriggerVolume t, ColliderShape s)
+    private void TestTrigger(TriggerVolume t, RigidBodyShape s, int layer)
     {
         if (t.Body is { } own && own.Body == s.RigidBody)
         {
             return; // a car's own trigger does not report the car
         }
 
-        if (!Physics.LayersCollide(t.Layer, s.Layer))
+        if (!Physics.LayersCollide(t.Layer, layer))
         {
             return;
         }
 
         if (t.Overlaps(s))
         {
-            _triggerHits.Add((t, s.Collider));
+            _triggerHits.Add((t, ColliderShapes.ColliderOf(s)!));
         }
     }
 }

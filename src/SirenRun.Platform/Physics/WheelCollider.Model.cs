@@ -74,7 +74,7 @@ public sealed partial class WheelCollider
         }
 
         IsGrounded = true;
-        GroundCollider = shape!.Collider;
+        GroundCollider = ColliderShapes.ColliderOf(shape!);
         _ground = shape.RigidBody;
         _normal = normal;
         _contact = attach + down * dist;
