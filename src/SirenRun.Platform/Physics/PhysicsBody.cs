@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace SirenRun.Platform;
 
@@ -35,6 +36,11 @@ internal sealed class PhysicsBody
     public readonly List<WheelCollider> Wheels = new(4);
 
     public int ListIndex = -1;
+
+    /// <summary>The pose last copied to <see cref="Transform"/>; a body still there is not copied again.</summary>
+    public JVector PulledPosition = new(float.NaN);
+    public JQuaternion PulledOrientation;
+
     public int RecordedVersion;
     public Vector3 RecordedScale;
     public bool ShapesDirty;

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = new();        // with a rigid body
     private readonly List<PhysicsBody> _statics = new();       // one per static solid collider
     private readonly List<TriggerVolume> _triggers = new();
+    private readonly TransformWatch _staticWatch = new();     // in step with _statics
+    private readonly TransformWatch _triggerWatch = new();    // in step with _triggers
     private readonly List<TriggerVolume> _movingTriggers = new();
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _scratchColliders = new();
@@ -128,6 +130,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _statics.Clear();
         _triggers.Clear();
+        _staticWatch.Clear();
+        _triggerWatch.Clear();
         _movingTriggers.Clear();
         _shapesById.Clear();
         _insidePairs.Clear();
@@ -362,6 +366,7 @@ public sealed partial class PhysicsWorld : IDisposable
             ConfigureTrigger(t);
             t.ListIndex = _triggers.Count;
             _triggers.Add(t);
+            _triggerWatch.Add(c.Transform, c.Transform.Version);
             if (owner is not null)
             {
                 t.MovingIndex = _movingTriggers.Count;
@@ -370,6 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
             World.DynamicTree.AddProxy(t, active: owner is not null);
             c.RecordedVersion = c.Transform.Version;
+            _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
             return;
         }
 
@@ -397,6 +403,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Subscribe(pb);
         pb.ListIndex = _statics.Count;
         _statics.Add(pb);
+        _staticWatch.Add(pb.Transform, pb.RecordedVersion);
         _staticAddsSinceOptimize++;
     }
 
@@ -408,7 +415,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Trigger is { } t)
         {
             World.DynamicTree.RemoveProxy(t);
-            SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i);
+            _triggerWatch.RemoveAt(SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i));
             if (t.MovingIndex >= 0)
             {
                 SwapRemove(_movingTriggers, t, t.MovingIndex, static (x, i) => x.MovingIndex = i);
@@ -420,7 +427,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (pb.IsStatic)
             {
-                DestroyBody(pb, _statics);
+                _staticWatch.RemoveAt(DestroyBody(pb, _statics));
             }
             else
             {
@@ -432,7 +439,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ForgetCollider(c);
     }
 
-    private void DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
+    /// <summary>Takes the body out of the library's world and out of <paramref name="list"/>; returns the slot it left.</summary>
+    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
     {
         if (pb.BeginHandler is not null)
         {
@@ -445,17 +453,18 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         World.Remove(pb.Body);
-        SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
     }
 
-    private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    /// <summary>Removes by moving the last item into the hole; returns the hole's index, or −1 when it was not there.</summary>
+    private static int SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
     {
         if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item))
         {
             index = list.IndexOf(item);
             if (index < 0)
             {
-                return;
+                return -1;
             }
         }
 
@@ -468,6 +477,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         list.RemoveAt(last);
         setIndex(item, -1);
+        return index;
     }
 
     internal static Rigidbody? NearestRigidbody(Transform t)
