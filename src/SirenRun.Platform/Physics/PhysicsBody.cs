@@ -37,6 +37,9 @@ internal sealed class PhysicsBody
 
     public int ListIndex = -1;
 
+    /// <summary>True when a collider or trigger sits on a child object, whose local moves the step must look for.</summary>
+    public bool HasChildParts;
+
     /// <summary>The pose last copied to <see cref="Transform"/>; a body still there is not copied again.</summary>
     public JVector PulledPosition = new(float.NaN);
     public JQuaternion PulledOrientation;
@@ -45,6 +48,23 @@ internal sealed class PhysicsBody
     public Vector3 RecordedScale;
     public bool ShapesDirty;
     public bool NonFiniteReported;
+
+    /// <summary>Call after <see cref="Colliders"/> or <see cref="Triggers"/> changed.</summary>
+    public void RefreshChildParts()
+    {
+        bool any = false;
+        foreach (var c in Colliders)
+        {
+            any |= c.Transform != Transform;
+        }
+
+        foreach (var c in Triggers)
+        {
+            any |= c.Transform != Transform;
+        }
+
+        HasChildParts = any;
+    }
 
     /// <summary>Subscribed to the body's contact-start event; kept so it can be unsubscribed.</summary>
     public Action<Arbiter>? BeginHandler;

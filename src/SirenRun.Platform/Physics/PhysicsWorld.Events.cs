@@ -9,11 +9,14 @@ public sealed partial class PhysicsWorld
 {
     private const int RecentContactCapacity = 64;
 
-    private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new();
-    private readonly Dictionary<long, TriggerPair> _insidePairs = new();
-    private readonly List<long> _scratchKeys = new();
-    private readonly List<PendingTrigger> _pendingTriggers = new();
-    private readonly List<PendingCollision> _pendingCollisions = new();
+    // Sized for a busy chase up front, so the first crowded steps of a run do not grow them piece by piece.
+    private const int EventCapacity = 256;
+
+    private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new(EventCapacity);
+    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity);
+    private readonly List<long> _scratchKeys = new(EventCapacity);
+    private readonly List<PendingTrigger> _pendingTriggers = new(EventCapacity);
+    private readonly List<PendingCollision> _pendingCollisions = new(EventCapacity);
     private readonly Collision _collisionForA = new();
     private readonly Collision _collisionForB = new();
     private readonly (Vector3 Point, Vector3 Normal)[] _recentContacts = new (Vector3, Vector3)[RecentContactCapacity];

@@ -112,6 +112,16 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            if (!pb.HasChildParts)
+            {
+                if (rebuild)
+                {
+                    RebuildShapes(pb);
+                }
+
+                continue;
+            }
+
             // Colliders on child objects: a local move, turn or scale changes the compound.
             var colliders = pb.Colliders;
             for (int k = 0; k < colliders.Count; k++)

@@ -363,6 +363,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Trigger = t;
             c.Body = owner;
             owner?.Triggers.Add(c);
+            owner?.RefreshChildParts();
             ConfigureTrigger(t);
             t.ListIndex = _triggers.Count;
             _triggers.Add(t);
@@ -422,6 +423,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             c.Body?.Triggers.Remove(c);
+            c.Body?.RefreshChildParts();
         }
         else if (c.Body is { } pb)
         {
@@ -564,6 +566,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         pb.RecordedScale = bodyT.LossyScale;
         pb.ShapesDirty = false;
+        pb.RefreshChildParts();
         if (!pb.IsStatic)
         {
             RefreshMass(pb);
@@ -697,25 +700,25 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- Filters -------------------------------------------------------------------------------------------
 
-    /// <summary>Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a static body.</summary>
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    /// <summary>
+    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a
+    /// static body. An instance method, because the library calls it through a delegate for every pair it finds,
+    /// and a delegate to a static method pays for an extra hop; the sealed trigger type is tested first, as its
+    /// test is a single comparison.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is RigidBodyShape sa)
+        if (a is TriggerVolume ta)
         {
-            if (b is RigidBodyShape sb)
-            {
-                return sa.RigidBody != sb.RigidBody;
-            }
-
-            return b is TriggerVolume tb && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
+            return b is RigidBodyShape sb && (ta.Body is not null || sb.RigidBody.MotionType != MotionType.Static);
         }
 
-        if (a is TriggerVolume ta && b is RigidBodyShape sb2)
+        if (b is TriggerVolume tb)
         {
-            return ta.Body is not null || sb2.RigidBody.MotionType != MotionType.Static;
+            return a is RigidBodyShape sa && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
         }
 
-        return false;
+        return a is RigidBodyShape s1 && b is RigidBodyShape s2 && s1.RigidBody != s2.RigidBody;
     }
 
     /// <summary>
