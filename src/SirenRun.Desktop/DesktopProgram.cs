@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using SirenRun.Game;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
+using SirenRun.Platform.Raylib.Devices;
 
 namespace SirenRun.Desktop;
 
@@ -71,12 +72,16 @@ internal static class DesktopProgram
             return ExitCodes.Usage;
         }
 
-        var size = options.Size ?? new WindowSize(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        // What the command line says wins; otherwise the window comes back as the player left it.
+        var remembered = WindowMemory.Recall();
+        var size = options.Size
+            ?? (remembered is { } r ? new WindowSize(r.Width, r.Height) : new WindowSize(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight));
+        bool fullscreen = options.WindowMode is { } mode ? mode == WindowMode.Fullscreen : remembered is { Fullscreen: true };
         var opened = RaylibWindow.Open(new WindowSettings
         {
             Width = size.Width,
             Height = size.Height,
-            Fullscreen = options.WindowMode == WindowMode.Fullscreen,
+            Fullscreen = fullscreen,
             ScreenCaptureFolder = dataDir,
         });
         if (opened.Window is not { } window)
@@ -89,9 +94,10 @@ internal static class DesktopProgram
         using (window)
         {
             int exitCode;
+            using var backend = new RaylibBackend(window);
             try
             {
-                engine.Backend = new RaylibBackend(window);
+                engine.Backend = backend;
                 engine.Boot(scene);
                 exitCode = new DesktopLoop(engine, window, options with { ScreenshotPath = screenshotPath }, output).Run();
             }

@@ -13,12 +13,16 @@ public static class SirenRunGame
     /// <summary>The scene of the menu, the garage and the chase.</summary>
     public const string MainScene = "Main";
 
+    /// <summary>A scene that shows everything the renderer draws, for the window tests and the render bench.</summary>
+    public const string ShowcaseScene = "Showcase";
+
     /// <summary>Registers every scene of the game with the engine.</summary>
     public static void RegisterScenes(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(LoadingScene, LoadingSceneBuilder.Build);
         engine.RegisterScene(MainScene, MainSceneBuilder.Build);
+        engine.RegisterScene(ShowcaseScene, ShowcaseSceneBuilder.Build);
     }
 
     /// <summary>Creates an engine for the game, registers its scenes and systems. The caller boots it.</summary>

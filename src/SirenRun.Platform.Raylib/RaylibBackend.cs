@@ -4,11 +4,13 @@ using Rl = Raylib_cs.Raylib;
 namespace SirenRun.Platform.Raylib;
 
 /// <summary>
-/// The desktop backend: the engine's frame meets the window here. For now it clears the window to the sky;
-/// the scene's meshes, UI and input devices are drawn and read here once they exist.
+/// The desktop backend: the engine's frame meets the window here. Devices are read into the engine's input,
+/// and the world, the canvases and the readouts are drawn.
 /// </summary>
-public sealed class RaylibBackend : IEngineBackend
+public sealed class RaylibBackend : IEngineBackend, IDisposable
 {
+    private readonly Rendering.FramePresenter _presenter;
+
     /// <summary>The clear colour: a soft daytime sky.</summary>
     public static readonly RlColor SkyColor = new(135, 190, 235, 255);
 
@@ -17,16 +19,19 @@ public sealed class RaylibBackend : IEngineBackend
     {
         ArgumentNullException.ThrowIfNull(window);
         Window = window;
+        _presenter = new Rendering.FramePresenter(window.Settings.Fullscreen);
     }
 
     /// <summary>The window the backend draws into.</summary>
     public RaylibWindow Window { get; }
 
+    internal Rendering.FramePresenter Presenter => _presenter;
+
     /// <inheritdoc />
     public void PollInput(Engine engine)
     {
-        // raylib polls the window's events at the end of each drawn frame; the devices are read here once the
-        // engine has an input layer to hand them to.
+        // raylib polled the window's events at the end of the previous frame; what they changed is read here.
+        _presenter.Poll(engine);
     }
 
     /// <inheritdoc />
@@ -38,12 +43,22 @@ public sealed class RaylibBackend : IEngineBackend
             // A minimised or zero-sized window still ends its frame (events, pacing) but draws nothing.
             if (Window.CanDraw)
             {
-                Rl.ClearBackground(SkyColor);
+                _presenter.Draw(engine, Window.Width, Window.Height);
             }
         }
         finally
         {
             Window.EndFrame();
         }
+    }
+
+    /// <summary>Remembers the window's size and mode, and frees what the renderer holds on the GPU.</summary>
+    public void Dispose()
+    {
+        _presenter.RememberWindow();
+
+        // The engine may have shut down (and flushed) already; the window's entries must still reach the disk.
+        Preferences.Flush();
+        _presenter.Dispose();
     }
 }

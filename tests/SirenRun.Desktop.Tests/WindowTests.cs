@@ -7,12 +7,13 @@ namespace SirenRun.Desktop.Tests;
 /// The real game in a real window. The tests of this class run one at a time, so each finds only its own
 /// window on the display.
 /// </summary>
+[Collection(Showcase.RealWindowCollection.Name)]
 public class WindowTests
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
 
     [DisplayFact]
-    public void Screenshot_IsWrittenToTheExactPathAtTheWindowSizeShowingTheSky()
+    public void Screenshot_IsWrittenToTheExactPathAtTheWindowSizeShowingTheDrawnFrame()
     {
         using var temp = new TempFolder();
         string shot = temp.Combine("not", "yet", "there", "shot.png");
@@ -29,11 +30,12 @@ public class WindowTests
 
         var image = PngImage.Read(shot);
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (image.Width, image.Height));
-        var sky = RaylibBackend.SkyColor;
-        foreach (var (x, y) in new[] { (image.Width / 2, image.Height / 2), (0, 0), (image.Width - 1, image.Height - 1) })
-        {
-            Assert.Equal((sky.R, sky.G, sky.B, (byte)255), image.Pixel(x, y));
-        }
+        // The picture is the frame the game drew (the loading screen: its dark backdrop in the corners, text and
+        // a bar in between), not an empty or half-written buffer.
+        var corner = image.Pixel(image.Width - 1, image.Height - 1);
+        Assert.Equal(corner, image.Pixel(0, image.Height - 1));
+        Assert.True(corner.R < 60 && corner.G < 60 && corner.B < 80 && corner.A == 255, $"corner {corner}");
+        Assert.True(Showcase.ScreenshotPixels.DistinctColours(image) > 20, "a flat picture");
 
         // Nothing but the picture itself is left in its folder.
         Assert.Equal(["shot.png"], Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName));

@@ -35,7 +35,7 @@ public static class CarCatalog
         {
             var shade = Shade(paint, 0.8f);
             CarModels.Side(b, 1.8f, paint, shade, 0f, (1.9f, 0.35f), (1.9f, 0.75f), (1.3f, 0.92f), (-1.85f, 0.95f), (-1.9f, 0.35f));
-            CarModels.Side(b, 1.56f, CarModels.Glass, paint, 0f, (0.95f, 0.92f), (0.15f, 1.45f), (-1.5f, 1.45f), (-1.8f, 0.94f));
+            CarModels.Side(b, 1.56f, CarModels.Glass, CarModels.Glass, 0f, (0.95f, 0.92f), (0.15f, 1.45f), (-1.5f, 1.45f), (-1.8f, 0.94f));
             b.AddBox(new Vector3(0f, 1.48f, -0.65f), new Vector3(1.5f, 0.06f, 1.6f), paint);
             b.AddBox(new Vector3(0f, 0.96f, 0.2f), new Vector3(0.36f, 0.02f, 3.2f), stripe);
             Bumpers(b, 1.84f, 1.93f, -1.93f);
@@ -49,7 +49,7 @@ public static class CarCatalog
         {
             var shade = Shade(yellow, 0.8f);
             CarModels.Side(b, 1.86f, yellow, shade, 0f, (2.25f, 0.35f), (2.25f, 0.78f), (1.2f, 0.92f), (-1.6f, 0.95f), (-2.25f, 0.85f), (-2.25f, 0.35f));
-            CarModels.Side(b, 1.6f, CarModels.Glass, yellow, 0f, (1.05f, 0.92f), (0.35f, 1.5f), (-0.95f, 1.5f), (-1.55f, 0.95f));
+            CarModels.Side(b, 1.6f, CarModels.Glass, CarModels.Glass, 0f, (1.05f, 0.92f), (0.35f, 1.5f), (-0.95f, 1.5f), (-1.55f, 0.95f));
             b.AddBox(new Vector3(0f, 1.52f, -0.3f), new Vector3(1.5f, 0.06f, 1.35f), yellow);
             // Roof sign and a chequered belt line.
             b.AddBox(new Vector3(0f, 1.66f, -0.3f), new Vector3(0.7f, 0.22f, 0.3f), White);
@@ -72,7 +72,7 @@ public static class CarCatalog
         {
             var shade = Shade(blue, 0.75f);
             CarModels.Side(b, 1.95f, blue, shade, 0f, (2.2f, 0.3f), (2.2f, 0.55f), (0.9f, 0.8f), (-1.9f, 0.85f), (-2.2f, 0.75f), (-2.2f, 0.3f));
-            CarModels.Side(b, 1.5f, CarModels.Glass, blue, 0f, (0.75f, 0.8f), (-0.05f, 1.2f), (-0.9f, 1.2f), (-1.6f, 0.85f));
+            CarModels.Side(b, 1.5f, CarModels.Glass, CarModels.Glass, 0f, (0.75f, 0.8f), (-0.05f, 1.2f), (-0.9f, 1.2f), (-1.6f, 0.85f));
             b.AddBox(new Vector3(0f, 1.21f, -0.48f), new Vector3(1.36f, 0.05f, 0.8f), blue);
             // Twin stripes over the whole car and a rear wing.
             foreach (float x in new[] { -0.22f, 0.22f })
@@ -96,7 +96,7 @@ public static class CarCatalog
         return new("Bruiser", black, flame, 4.8f, 1.98f, 1.35f, 0.4f, 0.34f, 2.9f, b =>
         {
             CarModels.Side(b, 1.98f, black, Shade(black, 1.4f), 0f, (2.4f, 0.38f), (2.4f, 0.86f), (0.2f, 0.96f), (-2.3f, 0.9f), (-2.4f, 0.38f));
-            CarModels.Side(b, 1.62f, CarModels.Glass, black, 0f, (0.05f, 0.96f), (-0.6f, 1.35f), (-1.5f, 1.35f), (-2.0f, 0.92f));
+            CarModels.Side(b, 1.62f, CarModels.Glass, CarModels.Glass, 0f, (0.05f, 0.96f), (-0.6f, 1.35f), (-1.5f, 1.35f), (-2.0f, 0.92f));
             b.AddBox(new Vector3(0f, 1.37f, -1.05f), new Vector3(1.5f, 0.05f, 0.9f), black);
             // Hood scoop and side flames.
             b.AddBox(new Vector3(0f, 1.04f, 1.2f), new Vector3(0.6f, 0.16f, 0.9f), CarModels.Rubber);
@@ -120,7 +120,7 @@ public static class CarCatalog
             var shade = Shade(green, 0.8f);
             // Cab and hood in one profile, the bed as an open box behind it.
             CarModels.Side(b, 2.0f, green, shade, 0f, (2.5f, 0.5f), (2.5f, 1.05f), (1.4f, 1.15f), (-0.4f, 1.15f), (-0.4f, 0.5f));
-            CarModels.Side(b, 1.8f, CarModels.Glass, green, 0f, (1.2f, 1.15f), (0.75f, 1.72f), (-0.35f, 1.72f), (-0.35f, 1.15f));
+            CarModels.Side(b, 1.8f, CarModels.Glass, CarModels.Glass, 0f, (1.2f, 1.15f), (0.75f, 1.72f), (-0.35f, 1.72f), (-0.35f, 1.15f));
             b.AddBox(new Vector3(0f, 1.76f, 0.2f), new Vector3(1.8f, 0.08f, 1.1f), green);
             b.AddBox(new Vector3(0f, 0.62f, -1.45f), new Vector3(2.0f, 0.24f, 2.1f), shade);
             b.AddBox(new Vector3(-0.96f, 0.92f, -1.45f), new Vector3(0.08f, 0.4f, 2.1f), green);
@@ -139,7 +139,7 @@ public static class CarCatalog
         return new("Courier", white, Chrome, 5.2f, 2.05f, 2.3f, 0.42f, 0.32f, 3.3f, b =>
         {
             CarModels.Side(b, 2.05f, white, Shade(white, 0.85f), 0f, (2.6f, 0.42f), (2.6f, 1.0f), (1.9f, 1.35f), (-2.6f, 1.35f), (-2.6f, 0.42f));
-            CarModels.Side(b, 1.9f, CarModels.Glass, white, 0f, (1.85f, 1.35f), (1.35f, 2.0f), (0.9f, 2.0f), (0.9f, 1.35f));
+            CarModels.Side(b, 1.9f, CarModels.Glass, CarModels.Glass, 0f, (1.85f, 1.35f), (1.35f, 2.0f), (0.9f, 2.0f), (0.9f, 1.35f));
             b.AddBox(new Vector3(0f, 1.7f, -0.85f), new Vector3(2.05f, 0.72f, 3.5f), white);
             b.AddBox(new Vector3(0f, 2.1f, -0.2f), new Vector3(2.05f, 0.08f, 4.8f), white);
             foreach (float x in new[] { -1f, 1f })
@@ -158,7 +158,7 @@ public static class CarCatalog
         return new("Patrol", navy, Chrome, 4.6f, 1.9f, 1.55f, 0.37f, 0.28f, 2.8f, b =>
         {
             CarModels.Side(b, 1.9f, navy, Shade(navy, 1.3f), 0f, (2.3f, 0.35f), (2.3f, 0.8f), (1.2f, 0.93f), (-1.6f, 0.96f), (-2.3f, 0.86f), (-2.3f, 0.35f));
-            CarModels.Side(b, 1.62f, CarModels.Glass, navy, 0f, (1.05f, 0.93f), (0.35f, 1.48f), (-0.95f, 1.48f), (-1.55f, 0.96f));
+            CarModels.Side(b, 1.62f, CarModels.Glass, CarModels.Glass, 0f, (1.05f, 0.93f), (0.35f, 1.48f), (-0.95f, 1.48f), (-1.55f, 0.96f));
             b.AddBox(new Vector3(0f, 1.5f, -0.3f), new Vector3(1.5f, 0.06f, 1.35f), White);
             foreach (float x in new[] { -1f, 1f })
             {
@@ -177,7 +177,7 @@ public static class CarCatalog
         return new("Interceptor", grey, CarModels.Rubber, 4.5f, 1.96f, 1.25f, 0.37f, 0.32f, 2.75f, b =>
         {
             CarModels.Side(b, 1.96f, grey, Shade(grey, 0.8f), 0f, (2.25f, 0.3f), (2.25f, 0.58f), (0.9f, 0.82f), (-1.9f, 0.88f), (-2.25f, 0.78f), (-2.25f, 0.3f));
-            CarModels.Side(b, 1.5f, CarModels.Glass, grey, 0f, (0.75f, 0.82f), (-0.05f, 1.22f), (-0.9f, 1.22f), (-1.6f, 0.88f));
+            CarModels.Side(b, 1.5f, CarModels.Glass, CarModels.Glass, 0f, (0.75f, 0.82f), (-0.05f, 1.22f), (-0.9f, 1.22f), (-1.6f, 0.88f));
             b.AddBox(new Vector3(0f, 1.23f, -0.48f), new Vector3(1.36f, 0.05f, 0.8f), grey);
             b.AddBox(new Vector3(-0.35f, 1.29f, -0.48f), new Vector3(0.3f, 0.08f, 0.2f), new Color(0.95f, 0.1f, 0.1f));
             b.AddBox(new Vector3(0.35f, 1.29f, -0.48f), new Vector3(0.3f, 0.08f, 0.2f), new Color(0.1f, 0.3f, 1f));
@@ -192,7 +192,7 @@ public static class CarCatalog
         return new("Ranger Unit", black, Chrome, 4.9f, 2.05f, 1.95f, 0.44f, 0.32f, 2.95f, b =>
         {
             CarModels.Side(b, 2.05f, black, Shade(black, 1.5f), 0f, (2.45f, 0.48f), (2.45f, 1.05f), (1.5f, 1.2f), (-2.45f, 1.2f), (-2.45f, 0.48f));
-            CarModels.Side(b, 1.85f, CarModels.Glass, black, 0f, (1.3f, 1.2f), (0.7f, 1.85f), (-2.3f, 1.85f), (-2.4f, 1.2f));
+            CarModels.Side(b, 1.85f, CarModels.Glass, CarModels.Glass, 0f, (1.3f, 1.2f), (0.7f, 1.85f), (-2.3f, 1.85f), (-2.4f, 1.2f));
             b.AddBox(new Vector3(0f, 1.88f, -0.8f), new Vector3(1.9f, 0.07f, 3.0f), White);
             foreach (float x in new[] { -1f, 1f })
             {
@@ -211,7 +211,7 @@ public static class CarCatalog
         return new("Armor", olive, CarModels.Rubber, 5.6f, 2.3f, 2.5f, 0.52f, 0.4f, 3.4f, b =>
         {
             CarModels.Side(b, 2.3f, olive, Shade(olive, 0.8f), 0f, (2.8f, 0.55f), (2.8f, 1.2f), (2.2f, 1.5f), (-2.8f, 1.5f), (-2.8f, 0.55f));
-            CarModels.Side(b, 2.1f, CarModels.Glass, olive, 0f, (2.15f, 1.5f), (1.75f, 2.05f), (1.2f, 2.05f), (1.2f, 1.5f));
+            CarModels.Side(b, 2.1f, CarModels.Glass, CarModels.Glass, 0f, (2.15f, 1.5f), (1.75f, 2.05f), (1.2f, 2.05f), (1.2f, 1.5f));
             b.AddBox(new Vector3(0f, 1.95f, -0.8f), new Vector3(2.3f, 0.9f, 4.0f), olive);
             b.AddBox(new Vector3(0f, 2.45f, -0.3f), new Vector3(2.3f, 0.1f, 5.0f), Shade(olive, 0.8f));
             b.AddBox(new Vector3(0f, 0.9f, 2.86f), new Vector3(1.9f, 0.5f, 0.14f), CarModels.Rubber);

@@ -1,12 +1,38 @@
+using System.Numerics;
+using SirenRun.Game.UI;
 using SirenRun.Platform;
+using static SirenRun.Game.Content.Scenes.UiKit;
 
 namespace SirenRun.Game.Content.Scenes;
 
-/// <summary>The loading scene: placeholder until the loading screen is built.</summary>
+/// <summary>The loading scene: a title over a police-light backdrop, a progress bar and the tap prompt.</summary>
 internal static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        _ = new GameObject("Loading Root");
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().ClearColor = new Color(0.07f, 0.09f, 0.16f);
+
+        var canvas = Canvas("Canvas");
+        Backdrop(canvas, "Backdrop", new Color(0.07f, 0.09f, 0.16f));
+        Panel(canvas, "Red Light", TopLeft, new Vector2(-200f, -200f), new Vector2(900f, 500f), new Color(0.9f, 0.12f, 0.15f, 0.35f), 250f);
+        Panel(canvas, "Blue Light", TopRight, new Vector2(200f, -200f), new Vector2(900f, 500f), new Color(0.15f, 0.35f, 1f, 0.35f), 250f);
+        Label(canvas, "Title", "SIREN RUN", 160f, Center, new Vector2(0f, -170f), new Vector2(1400f, 200f), TextAlignment.MiddleCenter, Accent);
+        Label(canvas, "Tagline", "An endless police chase", 44f, Center, new Vector2(0f, -40f), new Vector2(1200f, 70f));
+        var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(900f, 34f), Accent, 0f, 1f);
+        var text = Label(canvas, "Progress Text", "0%", 46f, Center, new Vector2(0f, 250f), new Vector2(1000f, 70f));
+
+        // The tap may land anywhere: an invisible button over the whole screen, on top of everything.
+        var tapArea = new GameObject("Tap Area");
+        tapArea.Transform.SetParent(canvas.Transform, false);
+        tapArea.AddComponent<RectTransform>().Fill();
+        tapArea.AddComponent<Image>().Color = Color.Clear;
+        var click = tapArea.AddComponent<Button>();
+
+        var loading = new GameObject("Loading").AddComponent<LoadingScene>();
+        loading.nextScene = SirenRunGame.MainScene;
+        loading.sldProgressValue = bar;
+        loading.m_Text = text;
+        loading.click = click;
     }
 }

@@ -1,0 +1,235 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace SirenRun.Platform.Raylib.Devices;
+
+/// <summary>
+/// Plays the engine's sources through raylib's audio device. Each clip is uploaded once; each source gets a
+/// stream of its own (so it can loop without a gap, resume where it was, and have its own volume). The engine's
+/// source state is the truth: this only follows it.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private static readonly byte[] WavType = ".wav\0"u8.ToArray();
+
+    private readonly Dictionary<AudioClip, UploadedClip> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _gone = new();
+    private long _sync;
+    private bool _closed;
+
+    private RaylibAudioOutput()
+    {
+    }
+
+    /// <summary>Clips uploaded so far.</summary>
+    public int UploadedClips => _clips.Count;
+
+    /// <summary>
+    /// Opens the sound device, or returns null with one log line when there is none (the engine then runs its
+    /// silent path: sources behave the same, nobody hears them).
+    /// </summary>
+    public static RaylibAudioOutput? TryOpen()
+    {
+        RaylibLog.Hold();
+        try
+        {
+            QuietNativeErrors.Run(() =>
+            {
+                Rl.InitAudioDevice();
+                return 0;
+            });
+        }
+        finally
+        {
+            // The device library's complaints about missing cards go to the log file; the player gets one line.
+            var held = RaylibLog.Release();
+            bool echo = Log.EchoToStandardError;
+            Log.EchoToStandardError = false;
+            try
+            {
+                foreach (var (level, message) in held)
+                {
+                    RaylibLog.Write(level, message);
+                }
+            }
+            finally
+            {
+                Log.EchoToStandardError = echo;
+            }
+        }
+
+        if (!Rl.IsAudioDeviceReady())
+        {
+            Log.Warning("No sound device could be opened; the game runs silent.");
+            return null;
+        }
+
+        Log.Info("Sound device open.");
+        return new RaylibAudioOutput();
+    }
+
+    public void Sync(AudioSystem audio)
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _sync++;
+        float master = audio.MasterVolume;
+        var sources = audio.Sources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            Follow(sources[i], master);
+        }
+
+        foreach (var (source, voice) in _voices)
+        {
+            if (voice.LastSeenSync != _sync)
+            {
+                _gone.Add(source);
+            }
+        }
+
+        foreach (var source in _gone)
+        {
+            Release(_voices[source]);
+            _voices.Remove(source);
+        }
+
+        _gone.Clear();
+    }
+
+    public void Close()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        foreach (var voice in _voices.Values)
+        {
+            Release(voice);
+        }
+
+        _voices.Clear();
+        foreach (var clip in _clips.Values)
+        {
+            clip.Dispose();
+        }
+
+        _clips.Clear();
+        Rl.CloseAudioDevice();
+    }
+
+    private void Follow(AudioSource source, float master)
+    {
+        var clip = source.Clip;
+        if (clip is null || clip.FrameCount == 0)
+        {
+            return;
+        }
+
+        if (!_voices.TryGetValue(source, out var voice) || voice.Clip != clip)
+        {
+            if (voice is not null)
+            {
+                Release(voice);
+            }
+
+            voice = Open(clip);
+            if (voice is null)
+            {
+                return;
+            }
+
+            _voices[source] = voice;
+        }
+
+        voice.LastSeenSync = _sync;
+        voice.Music.Looping = source.Loop;
+        var music = voice.Music;
+        bool audible = source.IsAudible;
+        if (source.PlaybackId != voice.PlaybackId)
+        {
+            voice.PlaybackId = source.PlaybackId;
+            Rl.StopMusicStream(music);
+            voice.Started = false;
+            voice.Paused = false;
+            if (audible)
+            {
+                Start(voice, source);
+            }
+        }
+        else if (audible && !voice.Started)
+        {
+            Start(voice, source);
+        }
+        else if (!audible && voice.Started && !voice.Paused)
+        {
+            Rl.PauseMusicStream(music);
+            voice.Paused = true;
+        }
+        else if (audible && voice.Paused)
+        {
+            Rl.ResumeMusicStream(music);
+            voice.Paused = false;
+        }
+
+        float volume = source.Volume * master;
+        if (volume != voice.Volume)
+        {
+            voice.Volume = volume;
+            Rl.SetMusicVolume(music, volume);
+        }
+
+        if (voice.Started && !voice.Paused)
+        {
+            Rl.UpdateMusicStream(music);
+        }
+    }
+
+    private static void Start(Voice voice, AudioSource source)
+    {
+        voice.Music.Looping = source.Loop;
+        Rl.PlayMusicStream(voice.Music);
+        if (source.Time > 0.001f)
+        {
+            Rl.SeekMusicStream(voice.Music, source.Time);
+        }
+
+        voice.Started = true;
+        voice.Paused = false;
+    }
+
+    private Voice? Open(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var uploaded))
+        {
+            uploaded = UploadedClip.From(clip);
+            _clips.Add(clip, uploaded);
+        }
+
+        Music music;
+        fixed (byte* type = WavType)
+        {
+            music = Rl.LoadMusicStreamFromMemory((sbyte*)type, uploaded.Data, uploaded.Length);
+        }
+
+        if (!Rl.IsMusicValid(music))
+        {
+            Log.Warning($"Sound '{clip.Name}' could not be prepared for playing; it stays silent.");
+            return null;
+        }
+
+        return new Voice(clip, music);
+    }
+
+    private static void Release(Voice voice)
+    {
+        Rl.StopMusicStream(voice.Music);
+        Rl.UnloadMusicStream(voice.Music);
+    }
+}

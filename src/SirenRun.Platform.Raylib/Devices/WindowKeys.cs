@@ -1,0 +1,74 @@
+using Rl = Raylib_cs.Raylib;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace SirenRun.Platform.Raylib.Devices;
+
+/// <summary>
+/// The window's own keys, handled before the game sees the frame: F11 and Alt+Enter switch full screen,
+/// F3 the frame-rate readout. The size of the window is remembered as it changes.
+/// </summary>
+internal sealed class WindowKeys
+{
+    private bool _fullscreen;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    public WindowKeys(bool startsFullscreen)
+    {
+        _fullscreen = startsFullscreen;
+        _windowedWidth = Rl.GetScreenWidth();
+        _windowedHeight = Rl.GetScreenHeight();
+    }
+
+    public bool Fullscreen => _fullscreen;
+
+    /// <summary>Handles the keys; returns true when F3 was pressed.</summary>
+    public bool Poll()
+    {
+        bool alt = Rl.IsKeyDown(RlKey.LeftAlt) || Rl.IsKeyDown(RlKey.RightAlt);
+        if (Rl.IsKeyPressed(RlKey.F11) || (alt && (Rl.IsKeyPressed(RlKey.Enter) || Rl.IsKeyPressed(RlKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (!_fullscreen && Rl.IsWindowResized() && !Rl.IsWindowMinimized())
+        {
+            int w = Rl.GetScreenWidth();
+            int h = Rl.GetScreenHeight();
+            if (w >= WindowSettings.MinimumWidth && h >= WindowSettings.MinimumHeight)
+            {
+                _windowedWidth = w;
+                _windowedHeight = h;
+                WindowMemory.Remember(w, h, false);
+            }
+        }
+
+        return Rl.IsKeyPressed(RlKey.F3);
+    }
+
+    /// <summary>Remembers the windowed size and the mode as they are now.</summary>
+    public void Remember()
+    {
+        if (!_fullscreen && !Rl.IsWindowMinimized())
+        {
+            _windowedWidth = Rl.GetScreenWidth();
+            _windowedHeight = Rl.GetScreenHeight();
+        }
+
+        WindowMemory.Remember(_windowedWidth, _windowedHeight, _fullscreen);
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop's video mode: no flicker, and switching back is instant.
+        Rl.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!_fullscreen && _windowedWidth >= WindowSettings.MinimumWidth && _windowedHeight >= WindowSettings.MinimumHeight)
+        {
+            Rl.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+
+        WindowMemory.Remember(_windowedWidth, _windowedHeight, _fullscreen);
+        Log.Info(_fullscreen ? "Full screen." : "Windowed.");
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using SirenRun.Platform.Raylib.Devices;
+using SirenRun.Platform.Raylib.Ui;
+using Rl = Raylib_cs.Raylib;
+
+namespace SirenRun.Platform.Raylib.Rendering;
+
+/// <summary>
+/// What the backend does each frame between the window's begin and end: devices into the engine's input, then
+/// the world, the canvases and the frame-rate readout onto the screen.
+/// </summary>
+internal sealed class FramePresenter : IDisposable
+{
+    private readonly WorldRenderer _world = new();
+    private readonly WorldFrame _frame = new();
+    private readonly SceneCollector _collector = new();
+    private readonly UiPainter _painter = new(FontLibrary.Load());
+    private readonly CanvasRenderer _canvases;
+    private readonly RaylibInput _input = new();
+    private readonly FpsReadout _fps = new();
+    private readonly WindowKeys _keys;
+    private bool _audioOpened;
+
+    public FramePresenter(bool startsFullscreen)
+    {
+        _canvases = new CanvasRenderer(_painter);
+        _keys = new WindowKeys(startsFullscreen);
+    }
+
+    public WorldRenderer World => _world;
+
+    public WorldFrame LastFrame => _frame;
+
+    public Vector2 Mouse => _input.Mouse;
+
+    public void Poll(Engine engine)
+    {
+        if (!_audioOpened)
+        {
+            // Opened with the first frame, so the engine's audio step finds it; without a device the engine's
+            // sources run silent and nothing else changes.
+            _audioOpened = true;
+            var audio = AudioSystem.Of(engine);
+            if (audio.Output is null && RaylibAudioOutput.TryOpen() is { } output)
+            {
+                audio.Output = output;
+            }
+        }
+
+        if (_keys.Poll())
+        {
+            _fps.Toggle();
+        }
+
+        int w = Rl.GetScreenWidth();
+        int h = Rl.GetScreenHeight();
+        if (w >= 1 && h >= 1)
+        {
+            Screen.SetSize(w, h);
+        }
+
+        _input.Poll(InputSystem.Of(engine).State);
+    }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        _collector.Collect(engine, _frame, _world.Meshes);
+        _world.Draw(_frame, width, height);
+        _canvases.Draw(engine, width, height, _input.Mouse);
+        _fps.Draw(_painter, width, height);
+    }
+
+    /// <summary>Remembers the window as it is now (on the way out).</summary>
+    public void RememberWindow() => _keys.Remember();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _painter.Dispose();
+    }
+}

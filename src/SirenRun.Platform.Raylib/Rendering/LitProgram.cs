@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace SirenRun.Platform.Raylib.Rendering;
+
+/// <summary>
+/// One compiled variant of the lit shader (single meshes or instanced copies) with its material and the
+/// per-draw uniforms it was last given, so a run of draws with the same surface sets nothing twice.
+/// </summary>
+internal sealed class LitProgram : IDisposable
+{
+    private RlMaterial _material;
+    private Vector3 _emission;
+    private int _vertexColors;
+    private int _shadowsOn;
+
+    public LitProgram(string vertex, string fragment, bool instanced, ShadowMap? shadowMap)
+    {
+        Shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        if (!Rl.IsShaderValid(Shader))
+        {
+            Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
+        }
+
+        Uniforms = new LitUniforms(Shader);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = Shader;
+        unsafe
+        {
+            if (instanced)
+            {
+                // raylib feeds the copies' matrices to the attribute this slot names.
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+
+            if (shadowMap is not null)
+            {
+                // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
+                _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
+                Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
+            }
+        }
+
+        ResetCache();
+    }
+
+    public Shader Shader { get; }
+
+    public LitUniforms Uniforms { get; }
+
+    public RlMaterial Material => _material;
+
+    public void ResetCache()
+    {
+        _emission = new Vector3(float.NaN);
+        _vertexColors = -1;
+        _shadowsOn = -1;
+    }
+
+    /// <summary>Sets the surface of the next draws.</summary>
+    public void Surface(in MeshDraw draw, bool shadows)
+    {
+        if (draw.Emission != _emission)
+        {
+            _emission = draw.Emission;
+            Set(Uniforms.Emission, draw.Emission);
+        }
+
+        int vertexColors = draw.VertexColors ? 1 : 0;
+        if (vertexColors != _vertexColors)
+        {
+            _vertexColors = vertexColors;
+            Set(Uniforms.UseVertexColor, vertexColors);
+        }
+
+        int shadowsOn = shadows && draw.ReceiveShadows ? 1 : 0;
+        if (shadowsOn != _shadowsOn)
+        {
+            _shadowsOn = shadowsOn;
+            Set(Uniforms.ShadowsOn, shadowsOn);
+        }
+
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
+        }
+    }
+
+    public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+
+    public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+
+    public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Set(int location, Matrix4x4 value) => Rl.SetShaderValueMatrix(Shader, location, value);
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+}

@@ -1,0 +1,43 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace SirenRun.Platform.Raylib.Rendering;
+
+/// <summary>Uniform locations of the lit shader, looked up once.</summary>
+internal sealed class LitUniforms
+{
+    public LitUniforms(Shader shader)
+    {
+        LightVP = Rl.GetShaderLocation(shader, "lightVP");
+        SunDirection = Rl.GetShaderLocation(shader, "sunDirection");
+        SunColor = Rl.GetShaderLocation(shader, "sunColor");
+        Ambient = Rl.GetShaderLocation(shader, "ambientColor");
+        Emission = Rl.GetShaderLocation(shader, "emission");
+        ShadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
+        ShadowsOn = Rl.GetShaderLocation(shader, "shadowsOn");
+        ShadowMapSize = Rl.GetShaderLocation(shader, "shadowMapSize");
+        ShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
+        PcfRadius = Rl.GetShaderLocation(shader, "pcfRadius");
+        UseVertexColor = Rl.GetShaderLocation(shader, "useVertexColor");
+        ViewPos = Rl.GetShaderLocation(shader, "viewPos");
+        FogColor = Rl.GetShaderLocation(shader, "fogColor");
+        FogDensity = Rl.GetShaderLocation(shader, "fogDensity");
+        ShadowMap = Rl.GetShaderLocation(shader, "shadowMap");
+    }
+
+    public int LightVP { get; }
+    public int SunDirection { get; }
+    public int SunColor { get; }
+    public int Ambient { get; }
+    public int Emission { get; }
+    public int ShadowStrength { get; }
+    public int ShadowsOn { get; }
+    public int ShadowMapSize { get; }
+    public int ShadowBias { get; }
+    public int PcfRadius { get; }
+    public int UseVertexColor { get; }
+    public int ViewPos { get; }
+    public int FogColor { get; }
+    public int FogDensity { get; }
+    public int ShadowMap { get; }
+}

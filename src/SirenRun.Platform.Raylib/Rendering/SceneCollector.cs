@@ -1,0 +1,232 @@
+using System.Numerics;
+
+namespace SirenRun.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Reads what the engine says to draw (its rendering lists, never the scene graph) into a <see cref="WorldFrame"/>,
+/// resolving each mesh to its GPU copy on the way.
+/// </summary>
+internal sealed class SceneCollector
+{
+    private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = SplitMesh;
+    private static readonly Func<Mesh, DynamicGeometry, bool> Fill = FillDynamic;
+
+    public void Collect(Engine engine, WorldFrame frame, GpuMeshCache meshes)
+    {
+        frame.Clear();
+        var rendering = RenderingSystem.Of(engine);
+        var camera = rendering.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var ct = camera.Transform;
+        frame.HasCamera = true;
+        frame.CameraPosition = ct.Position;
+        frame.CameraForward = ct.Forward;
+        frame.CameraRight = ct.Right;
+        frame.CameraUp = ct.Up;
+        frame.FieldOfViewDegrees = camera.FieldOfView;
+        frame.NearClip = camera.NearClip;
+        frame.FarClip = camera.FarClip;
+        frame.ClearColor = camera.ClearColor.ToVector4();
+
+        var settings = engine.ActiveScene.RenderSettings;
+        frame.Ambient = Rgb(settings.AmbientColor);
+        frame.FogEnabled = settings.FogEnabled;
+        frame.FogColor = Rgb(settings.FogColor);
+        frame.FogDensity = settings.FogDensity;
+        if (settings.FogEnabled)
+        {
+            // Whatever lies deep in the fog is the fog: the sky meets the ground without a seam.
+            frame.ClearColor = new Vector4(frame.FogColor, 1f);
+        }
+
+        if (rendering.Sun is { } sun)
+        {
+            frame.HasSun = true;
+            var dir = sun.Direction;
+            frame.SunDirection = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : -Vector3.UnitY;
+            frame.SunColor = Rgb(sun.Color) * sun.Intensity;
+            frame.SunShadows = sun.Shadows;
+            frame.ShadowStrength = sun.ShadowStrength;
+        }
+
+        CollectMeshes(rendering, frame, meshes);
+        CollectParticles(rendering, frame);
+        CollectLines(rendering, frame);
+    }
+
+    private static void CollectMeshes(RenderingSystem rendering, WorldFrame frame, GpuMeshCache meshes)
+    {
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var renderers = rendering.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            var mesh = renderer.Mesh;
+            if (mesh is null || mesh.VertexCount == 0 || renderer.Alpha <= 0f)
+            {
+                continue;
+            }
+
+            var bounds = mesh.Bounds;
+            var gpu = mesh.IsDynamic
+                ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents.Length(), Fill, Split)
+                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents.Length(), Split);
+            var world = renderer.Transform.LocalToWorld;
+
+            // Several materials on one renderer draw the mesh once each (the game's meshes carry their colours
+            // in the vertices, so one slot is the rule).
+            int slots = Math.Max(1, renderer.MaterialCount);
+            for (int slot = 0; slot < slots; slot++)
+            {
+                var material = renderer.GetMaterial(slot);
+                if (material is null)
+                {
+                    continue;
+                }
+
+                var color = material.Color.ToVector4();
+                color.W *= renderer.Alpha;
+                frame.Meshes.Add(new MeshDraw
+                {
+                    Mesh = gpu,
+                    World = world,
+                    Color = color,
+                    Emission = Rgb(material.Emission),
+                    VertexColors = material.UseVertexColors,
+                    Transparent = material.Transparent || color.W < 0.999f,
+                    CastShadows = renderer.CastShadows,
+                    ReceiveShadows = renderer.ReceiveShadows,
+                });
+            }
+        }
+    }
+
+    private static void CollectParticles(RenderingSystem rendering, WorldFrame frame)
+    {
+        var systems = rendering.ParticleSystems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var particles = system.Particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+
+            var toWorld = system.SimulationToWorld;
+            bool local = system.SimulationSpace != SimulationSpace.World;
+            var tint = system.Material is { } m ? m.Color.ToVector4() : Vector4.One;
+            var glow = system.Material is { } g ? Rgb(g.Emission) : Vector3.Zero;
+            foreach (ref readonly var p in particles)
+            {
+                var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var c = p.Color.ToVector4() * tint;
+                c = new Vector4(Vector3.Min(new Vector3(c.X, c.Y, c.Z) + glow, Vector3.One), c.W);
+                frame.Sprites.Add(new SpriteDraw(position, p.Size, c));
+            }
+        }
+    }
+
+    private static void CollectLines(RenderingSystem rendering, WorldFrame frame)
+    {
+        var lines = rendering.Lines;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            int count = line.PositionCount;
+            if (count < 2 || line.Width <= 0f)
+            {
+                continue;
+            }
+
+            int first = frame.RibbonPoints.Count;
+            for (int i = 0; i < count; i++)
+            {
+                frame.RibbonPoints.Add(line.GetWorldPosition(i));
+            }
+
+            var c = line.Color.ToVector4();
+            if (line.Material is { } m)
+            {
+                c *= m.Color.ToVector4();
+                var glow = Rgb(m.Emission);
+                c = new Vector4(Vector3.Min(new Vector3(c.X, c.Y, c.Z) + glow, Vector3.One), c.W);
+            }
+
+            frame.Ribbons.Add(new RibbonDraw(first, count, line.Width, c));
+        }
+    }
+
+    /// <summary>
+    /// Copies a dynamic mesh straight into staging arrays when it fits one 16-bit chunk and every index is
+    /// sound; anything else goes through the engine's split, which repairs and reports.
+    /// </summary>
+    private static bool FillDynamic(Mesh mesh, DynamicGeometry into)
+    {
+        int n = mesh.VertexCount;
+        var indices = mesh.Indices;
+        int indexCount = indices.Length - indices.Length % 3;
+        if (n > Mesh.MaxVerticesPerChunk || n == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < indexCount; i++)
+        {
+            if ((uint)indices[i] >= (uint)n)
+            {
+                return false;
+            }
+        }
+
+        into.Prepare(n, indexCount);
+        mesh.Vertices.CopyTo(into.Positions);
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (int v = 0; v < n; v++)
+        {
+            into.Normals[v] = v < normals.Length ? normals[v] : Vector3.UnitY;
+            var c = v < colors.Length ? colors[v] : Color32.White;
+            into.Rgba[v * 4] = c.R;
+            into.Rgba[v * 4 + 1] = c.G;
+            into.Rgba[v * 4 + 2] = c.B;
+            into.Rgba[v * 4 + 3] = c.A;
+        }
+
+        for (int i = 0; i < indexCount; i++)
+        {
+            into.Indices[i] = (ushort)indices[i];
+        }
+
+        return true;
+    }
+
+    private static IReadOnlyList<GeometryChunk> SplitMesh(Mesh mesh)
+    {
+        var chunks = mesh.SplitForUpload();
+        var result = new GeometryChunk[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            var rgba = new byte[chunk.Colors.Length * 4];
+            for (int v = 0; v < chunk.Colors.Length; v++)
+            {
+                var c = chunk.Colors[v];
+                rgba[v * 4] = c.R;
+                rgba[v * 4 + 1] = c.G;
+                rgba[v * 4 + 2] = c.B;
+                rgba[v * 4 + 3] = c.A;
+            }
+
+            result[i] = new GeometryChunk(chunk.Positions, chunk.Normals, rgba, chunk.Indices);
+        }
+
+        return result;
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+}
