@@ -27,8 +27,8 @@ internal sealed class PhysicsBench : IBenchGroup
             using var layer = new LayerProbe(police);
             using var bare = new BareProbe(police);
             var (layerSample, bareSample) = MeasurePair(layer.Step, bare.Step, warmup, measured);
-            Detail("layer", layer.LastWorldStepMs, layer.Timings);
-            Detail("bare", bare.LastWorldStepMs, bare.Timings);
+            Detail("layer", layer.LastWorldStepMs, layer.Timings, layer.Stats);
+            Detail("bare", bare.LastWorldStepMs, bare.Timings, bare.Stats);
             rows.Add(new BenchRow($"physics step N={police} (layer)", layerSample, layer.Cars, bareSample.P50Ms));
             rows.Add(new BenchRow($"physics step N={police} (bare)", bareSample, bare.Cars));
         }
@@ -37,11 +37,12 @@ internal sealed class PhysicsBench : IBenchGroup
         return rows;
     }
 
-    private static void Detail(string side, double worldStepMs, string timings)
+    private static void Detail(string side, double worldStepMs, string timings, (int Contacts, int Pairs, int ActiveProxies) stats)
     {
         if (Environment.GetEnvironmentVariable("SIRENRUN_BENCH_DETAIL") == "1")
         {
             Console.Error.WriteLine($"  {side}: library step {worldStepMs:0.000} ms; {timings}");
+            Console.Error.WriteLine($"  {side}: {stats.Contacts} contacts, {stats.Pairs} tree pairs, {stats.ActiveProxies} active proxies");
         }
     }
 

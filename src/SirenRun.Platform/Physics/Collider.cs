@@ -67,7 +67,7 @@ public abstract class Collider : Component
     // Engine bookkeeping: which world and body hold this collider, and what it was built from.
     [NonCopied] internal PhysicsWorld? World;
     [NonCopied] internal PhysicsBody? Body;
-    [NonCopied] internal ColliderShape? Shape;
+    [NonCopied] internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
     [NonCopied] internal TriggerVolume? Trigger;
     [NonCopied] internal int Serial;
     [NonCopied] internal int RecordedVersion;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace SirenRun.Platform;
 
@@ -35,10 +36,35 @@ internal sealed class PhysicsBody
     public readonly List<WheelCollider> Wheels = new(4);
 
     public int ListIndex = -1;
+
+    /// <summary>True when a collider or trigger sits on a child object, whose local moves the step must look for.</summary>
+    public bool HasChildParts;
+
+    /// <summary>The pose last copied to <see cref="Transform"/>; a body still there is not copied again.</summary>
+    public JVector PulledPosition = new(float.NaN);
+    public JQuaternion PulledOrientation;
+
     public int RecordedVersion;
     public Vector3 RecordedScale;
     public bool ShapesDirty;
     public bool NonFiniteReported;
+
+    /// <summary>Call after <see cref="Colliders"/> or <see cref="Triggers"/> changed.</summary>
+    public void RefreshChildParts()
+    {
+        bool any = false;
+        foreach (var c in Colliders)
+        {
+            any |= c.Transform != Transform;
+        }
+
+        foreach (var c in Triggers)
+        {
+            any |= c.Transform != Transform;
+        }
+
+        HasChildParts = any;
+    }
 
     /// <summary>Subscribed to the body's contact-start event; kept so it can be unsubscribed.</summary>
     public Action<Arbiter>? BeginHandler;

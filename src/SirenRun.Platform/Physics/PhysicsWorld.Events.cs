@@ -9,11 +9,14 @@ public sealed partial class PhysicsWorld
 {
     private const int RecentContactCapacity = 64;
 
-    private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new();
-    private readonly Dictionary<long, TriggerPair> _insidePairs = new();
-    private readonly List<long> _scratchKeys = new();
-    private readonly List<PendingTrigger> _pendingTriggers = new();
-    private readonly List<PendingCollision> _pendingCollisions = new();
+    // Sized for a busy chase up front, so the first crowded steps of a run do not grow them piece by piece.
+    private const int EventCapacity = 256;
+
+    private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new(EventCapacity);
+    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity);
+    private readonly List<long> _scratchKeys = new(EventCapacity);
+    private readonly List<PendingTrigger> _pendingTriggers = new(EventCapacity);
+    private readonly List<PendingCollision> _pendingCollisions = new(EventCapacity);
     private readonly Collision _collisionForA = new();
     private readonly Collision _collisionForB = new();
     private readonly (Vector3 Point, Vector3 Normal)[] _recentContacts = new (Vector3, Vector3)[RecentContactCapacity];
@@ -88,7 +91,7 @@ public sealed partial class PhysicsWorld
         }
 
         var p = point.ToV();
-        _pendingCollisions.Add(new PendingCollision(shapeA.Collider, shapeB.Collider, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
+        _pendingCollisions.Add(new PendingCollision(ColliderShapes.ColliderOf(shapeA)!, ColliderShapes.ColliderOf(shapeB)!, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
         _recentContacts[_recentContactNext] = (p, towardA);
         _recentContactNext = (_recentContactNext + 1) % RecentContactCapacity;
         _recentContactCount = Math.Min(_recentContactCount + 1, RecentContactCapacity);

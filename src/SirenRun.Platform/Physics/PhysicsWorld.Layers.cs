@@ -23,7 +23,8 @@ public sealed partial class PhysicsWorld
             {
                 ref var cd = ref arbiter.Handle.Data;
                 if (_shapesById.TryGetValue(cd.Key.Key1, out var s1) && _shapesById.TryGetValue(cd.Key.Key2, out var s2)
-                    && ((s1.Layer == a && s2.Layer == b) || (s1.Layer == b && s2.Layer == a)))
+                    && ColliderShapes.LayerOf(s1) is int l1 && ColliderShapes.LayerOf(s2) is int l2
+                    && ((l1 == a && l2 == b) || (l1 == b && l2 == a)))
                 {
                     _scratchArbiters.Add(arbiter);
                 }

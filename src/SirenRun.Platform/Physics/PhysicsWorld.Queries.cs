@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -36,11 +38,11 @@ public sealed partial class PhysicsWorld
         {
             switch (_queryHits[i])
             {
-                case ColliderShape s:
+                case RigidBodyShape s when ColliderShapes.ColliderOf(s) is { } collider:
                     ref var data = ref s.RigidBody.Data;
                     if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, data.Orientation, c, data.Position))
                     {
-                        results.Add(s.Collider);
+                        results.Add(collider);
                     }
 
                     break;
@@ -87,12 +89,12 @@ public sealed partial class PhysicsWorld
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         bool found = World.DynamicTree.RayCast(origin.ToJ(), dir, max, _rayPre, null, out var proxy, out var normal, out float lambda);
         _rayIgnore = null;
-        if (!found || proxy is not ColliderShape s)
+        if (!found || proxy is null || ColliderShapes.ColliderOf(proxy) is not { } collider)
         {
             return false;
         }
 
-        hit = new RaycastHit((origin.ToJ() + dir * lambda).ToV(), normal.ToV(), lambda, s.Collider);
+        hit = new RaycastHit((origin.ToJ() + dir * lambda).ToV(), normal.ToV(), lambda, collider);
         return true;
     }
 
@@ -104,20 +106,20 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
-        => proxy is ColliderShape s && (_rayMask & (1 << s.Layer)) != 0 && s.RigidBody != _rayIgnore;
+        => ColliderShapes.TryGet(proxy, out var s, out int layer) && (_rayMask & (1 << layer)) != 0 && s.RigidBody != _rayIgnore;
 
     private bool WheelRayPreFilter(IDynamicTreeProxy proxy)
-        => proxy is ColliderShape s && s.RigidBody != _rayIgnore && Physics.LayersCollide(_wheelRayLayer, s.Layer);
+        => ColliderShapes.TryGet(proxy, out var s, out int layer) && s.RigidBody != _rayIgnore && Physics.LayersCollide(_wheelRayLayer, layer);
 
     /// <summary>A wheel's suspension ray: the car's own shapes and the layers the car ignores are passed through.</summary>
     internal bool CastWheelRay(in JVector origin, in JVector direction, float length, RigidBody self, int layer,
-        out ColliderShape? shape, out JVector normal, out float distance)
+        [NotNullWhen(true)] out RigidBodyShape? shape, out JVector normal, out float distance)
     {
         _rayIgnore = self;
         _wheelRayLayer = layer;
         bool found = World.DynamicTree.RayCast(origin, direction, length, _wheelRayPre, null, out var proxy, out normal, out distance);
         _rayIgnore = null;
-        shape = found ? proxy as ColliderShape : null;
+        shape = found ? proxy as RigidBodyShape : null;
         return shape is not null;
     }
 

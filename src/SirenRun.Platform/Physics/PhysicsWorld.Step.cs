@@ -38,10 +38,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Game code moved, turned or scaled something since the last step: bring the bodies along.</summary>
     private void PushTransforms()
     {
-        for (int i = 0; i < _statics.Count; i++)
+        // Static colliders and triggers are thousands and almost never move: the watch finds the few that did.
+        for (int i = _staticWatch.NextChanged(0); i >= 0; i = _staticWatch.NextChanged(i + 1))
         {
             var pb = _statics[i];
             var t = pb.Transform;
+            _staticWatch.Record(i, t.Version);
             if (t.Version == pb.RecordedVersion)
             {
                 continue;
@@ -60,20 +62,22 @@ public sealed partial class PhysicsWorld
             {
                 SetBodyPose(pb, t.Position, t.Rotation, teleport: true);
             }
+
+            _staticWatch.Record(i, t.Version);
         }
 
-        for (int i = 0; i < _triggers.Count; i++)
+        for (int i = _triggerWatch.NextChanged(0); i >= 0; i = _triggerWatch.NextChanged(i + 1))
         {
             var tv = _triggers[i];
             var c = tv.Collider;
             var t = c.Transform;
-            if (t.Version == c.RecordedVersion)
+            if (t.Version != c.RecordedVersion)
             {
-                continue;
+                c.RecordedVersion = t.Version;
+                ConfigureTrigger(tv);
             }
 
-            c.RecordedVersion = t.Version;
-            ConfigureTrigger(tv);
+            _triggerWatch.Record(i, t.Version);
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -106,6 +110,16 @@ public sealed partial class PhysicsWorld
                         ConfigureTrigger(tr.Trigger!);
                     }
                 }
+            }
+
+            if (!pb.HasChildParts)
+            {
+                if (rebuild)
+                {
+                    RebuildShapes(pb);
+                }
+
+                continue;
             }
 
             // Colliders on child objects: a local move, turn or scale changes the compound.
@@ -195,7 +209,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Copies every moving body's pose to its transform and records the versions that show it was us.</summary>
+    /// <summary>
+    /// Copies every body's pose that changed since the last copy to its transform, and records the versions that
+    /// show it was us. Only the root of the body is written; a resting or held body is not touched at all.
+    /// </summary>
     private void PullTransforms()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -203,7 +220,6 @@ public sealed partial class PhysicsWorld
             var pb = _bodies[i];
             var body = pb.Body;
             ref var data = ref body.Data;
-            var t = pb.Transform;
             if (!JitterMath.IsFinite(data.Position) || !JitterMath.IsFinite(data.Orientation)
                 || !JitterMath.IsFinite(data.Velocity) || !JitterMath.IsFinite(data.AngularVelocity))
             {
@@ -211,12 +227,24 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            if (data.Position == pb.PulledPosition && data.Orientation == pb.PulledOrientation)
+            {
+                continue;
+            }
+
+            pb.PulledPosition = data.Position;
+            pb.PulledOrientation = data.Orientation;
+            var t = pb.Transform;
             if (body.MotionType != MotionType.Kinematic || data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero)
             {
                 t.SetPositionAndRotation(data.Position.ToV(), data.Orientation.ToQ());
             }
 
-            _ = t.Position; // settles the cached world pose, so a later move of a parent shows in the version
+            if (t.Parent is not null)
+            {
+                _ = t.Position; // settles the cached world pose, so a later move of a parent shows in the version
+            }
+
             pb.RecordedVersion = t.Version;
             var colliders = pb.Colliders;
             for (int k = 0; k < colliders.Count; k++)

@@ -49,9 +49,10 @@ public sealed partial class PhysicsWorld
 
             any = true;
             float total = 0f;
+            int layer = pb.Transform.GameObject.Layer;
             for (int k = 0; k < wheels.Count; k++)
             {
-                total += wheels[k].ComputeSuspension(this, pb);
+                total += wheels[k].ComputeSuspension(this, pb, layer);
             }
 
             bool drive = !pb.Rigidbody!.IsKinematic;

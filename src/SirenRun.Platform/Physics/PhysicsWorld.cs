@@ -23,8 +23,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = new();        // with a rigid body
     private readonly List<PhysicsBody> _statics = new();       // one per static solid collider
     private readonly List<TriggerVolume> _triggers = new();
+    private readonly TransformWatch _staticWatch = new();     // in step with _statics
+    private readonly TransformWatch _triggerWatch = new();    // in step with _triggers
     private readonly List<TriggerVolume> _movingTriggers = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _scratchColliders = new();
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
@@ -128,6 +130,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _statics.Clear();
         _triggers.Clear();
+        _staticWatch.Clear();
+        _triggerWatch.Clear();
         _movingTriggers.Clear();
         _shapesById.Clear();
         _insidePairs.Clear();
@@ -359,9 +363,11 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Trigger = t;
             c.Body = owner;
             owner?.Triggers.Add(c);
+            owner?.RefreshChildParts();
             ConfigureTrigger(t);
             t.ListIndex = _triggers.Count;
             _triggers.Add(t);
+            _triggerWatch.Add(c.Transform, c.Transform.Version);
             if (owner is not null)
             {
                 t.MovingIndex = _movingTriggers.Count;
@@ -370,6 +376,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
             World.DynamicTree.AddProxy(t, active: owner is not null);
             c.RecordedVersion = c.Transform.Version;
+            _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
             return;
         }
 
@@ -397,6 +404,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Subscribe(pb);
         pb.ListIndex = _statics.Count;
         _statics.Add(pb);
+        _staticWatch.Add(pb.Transform, pb.RecordedVersion);
         _staticAddsSinceOptimize++;
     }
 
@@ -408,19 +416,20 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Trigger is { } t)
         {
             World.DynamicTree.RemoveProxy(t);
-            SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i);
+            _triggerWatch.RemoveAt(SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i));
             if (t.MovingIndex >= 0)
             {
                 SwapRemove(_movingTriggers, t, t.MovingIndex, static (x, i) => x.MovingIndex = i);
             }
 
             c.Body?.Triggers.Remove(c);
+            c.Body?.RefreshChildParts();
         }
         else if (c.Body is { } pb)
         {
             if (pb.IsStatic)
             {
-                DestroyBody(pb, _statics);
+                _staticWatch.RemoveAt(DestroyBody(pb, _statics));
             }
             else
             {
@@ -432,7 +441,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ForgetCollider(c);
     }
 
-    private void DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
+    /// <summary>Takes the body out of the library's world and out of <paramref name="list"/>; returns the slot it left.</summary>
+    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
     {
         if (pb.BeginHandler is not null)
         {
@@ -445,17 +455,18 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         World.Remove(pb.Body);
-        SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
     }
 
-    private static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    /// <summary>Removes by moving the last item into the hole; returns the hole's index, or −1 when it was not there.</summary>
+    private static int SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
     {
         if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item))
         {
             index = list.IndexOf(item);
             if (index < 0)
             {
-                return;
+                return -1;
             }
         }
 
@@ -468,6 +479,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         list.RemoveAt(last);
         setIndex(item, -1);
+        return index;
     }
 
     internal static Rigidbody? NearestRigidbody(Transform t)
@@ -492,7 +504,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 if (col.Shape is { } s)
                 {
-                    s.Layer = go.Layer;
+                    ColliderShapes.SetLayer(s, go.Layer);
                 }
 
                 if (col.Trigger is { } t)
@@ -554,13 +566,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
         pb.RecordedScale = bodyT.LossyScale;
         pb.ShapesDirty = false;
+        pb.RefreshChildParts();
         if (!pb.IsStatic)
         {
             RefreshMass(pb);
         }
     }
 
-    private static ColliderShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
+    private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
     {
         var t = c.Transform;
         Vector3 absScale = JitterMath.Abs(t.LossyScale);
@@ -570,11 +583,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuiltScale = absScale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rot;
-        RigidBodyShape inner = c.IsSphere
-            ? new SphereShape(c.ScaledRadius(absScale))
-            : new BoxShape((c.ScaledHalfExtents(absScale) * 2f).ToJ());
-        var m = JMatrix.CreateFromQuaternion(rot.ToJ());
-        return new ColliderShape(c, inner, offset.ToJ(), m);
+        return ColliderShapes.Create(c, absScale, offset, rot);
     }
 
     internal void RefreshMass(PhysicsBody pb)
@@ -691,25 +700,25 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- Filters -------------------------------------------------------------------------------------------
 
-    /// <summary>Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a static body.</summary>
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    /// <summary>
+    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a
+    /// static body. An instance method, because the library calls it through a delegate for every pair it finds,
+    /// and a delegate to a static method pays for an extra hop; the sealed trigger type is tested first, as its
+    /// test is a single comparison.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is ColliderShape sa)
+        if (a is TriggerVolume ta)
         {
-            if (b is ColliderShape sb)
-            {
-                return sa.RigidBody != sb.RigidBody;
-            }
-
-            return b is TriggerVolume tb && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
+            return b is RigidBodyShape sb && (ta.Body is not null || sb.RigidBody.MotionType != MotionType.Static);
         }
 
-        if (a is TriggerVolume ta && b is ColliderShape sb2)
+        if (b is TriggerVolume tb)
         {
-            return ta.Body is not null || sb2.RigidBody.MotionType != MotionType.Static;
+            return a is RigidBodyShape sa && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
         }
 
-        return false;
+        return a is RigidBodyShape s1 && b is RigidBodyShape s2 && s1.RigidBody != s2.RigidBody;
     }
 
     /// <summary>
@@ -720,45 +729,45 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is ColliderShape sa)
+            if (ColliderShapes.TryGet(proxyA, out var sa, out int la))
             {
-                if (proxyB is ColliderShape sb)
+                if (ColliderShapes.TryGet(proxyB, out _, out int lb))
                 {
-                    return Physics.LayersCollide(sa.Layer, sb.Layer);
+                    return Physics.LayersCollide(la, lb);
                 }
 
                 if (proxyB is TriggerVolume tb)
                 {
-                    world.TestTrigger(tb, sa);
+                    world.TestTrigger(tb, sa, la);
                 }
 
                 return false;
             }
 
-            if (proxyA is TriggerVolume ta && proxyB is ColliderShape sb2)
+            if (proxyA is TriggerVolume ta && ColliderShapes.TryGet(proxyB, out var sb, out int lb2))
             {
-                world.TestTrigger(ta, sb2);
+                world.TestTrigger(ta, sb, lb2);
             }
 
             return false;
         }
     }
 
-    private void TestTrigger(TriggerVolume t, ColliderShape s)
+    private void TestTrigger(TriggerVolume t, RigidBodyShape s, int layer)
     {
         if (t.Body is { } own && own.Body == s.RigidBody)
         {
             return; // a car's own trigger does not report the car
         }
 
-        if (!Physics.LayersCollide(t.Layer, s.Layer))
+        if (!Physics.LayersCollide(t.Layer, layer))
         {
             return;
         }
 
         if (t.Overlaps(s))
         {
-            _triggerHits.Add((t, s.Collider));
+            _triggerHits.Add((t, ColliderShapes.ColliderOf(s)!));
         }
     }
 }

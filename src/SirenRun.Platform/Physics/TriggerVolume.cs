@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace SirenRun.Platform;
@@ -55,7 +56,7 @@ internal sealed class TriggerVolume : IDynamicTreeProxy
     }
 
     /// <summary>Exact overlap with a solid shape at the shape's body pose.</summary>
-    public bool Overlaps(ColliderShape shape)
+    public bool Overlaps(RigidBodyShape shape)
     {
         ref var data = ref shape.RigidBody.Data;
         if (IsSphere)

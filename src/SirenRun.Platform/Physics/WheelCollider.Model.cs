@@ -32,11 +32,12 @@ public sealed partial class WheelCollider
         var inv = Quaternion.Conjugate(bodyT.Rotation);
         _localAttach = Vector3.Transform(t.TransformPoint(_center) - bodyT.Position, inv).ToJ();
         _localRotation = Quat.SafeNormalize(inv * t.Rotation).ToJ();
+        _alignedWithBody = _localRotation.X == 0f && _localRotation.Y == 0f && _localRotation.Z == 0f;
         _length = Math.Clamp(_length, 0f, _scaledTravel);
     }
 
     /// <summary>First pass: the suspension ray and the load, from the body's state before anything pushes it.</summary>
-    internal float ComputeSuspension(PhysicsWorld world, PhysicsBody pb)
+    internal float ComputeSuspension(PhysicsWorld world, PhysicsBody pb, int layer)
     {
         if (PlacementDirty || Transform.Version != RecordedVersion)
         {
@@ -53,14 +54,13 @@ public sealed partial class WheelCollider
         }
 
         ref var data = ref pb.Body.Data;
-        var rot = JQuaternion.Multiply(data.Orientation, _localRotation);
+        var rot = _alignedWithBody ? data.Orientation : JQuaternion.Multiply(data.Orientation, _localRotation);
         _up = JVector.Transform(JVector.UnitY, rot);
         var attach = data.Position + JVector.Transform(_localAttach, data.Orientation);
         float rayLength = _scaledTravel + _scaledRadius;
         var down = -_up;
         DebugRayFrom = attach.ToV();
         DebugRayTo = (attach + down * rayLength).ToV();
-        var layer = pb.Transform.GameObject.Layer;
         if (!world.CastWheelRay(attach, down, rayLength, pb.Body, layer, out var shape, out var normal, out float dist))
         {
             IsGrounded = false;
@@ -74,7 +74,7 @@ public sealed partial class WheelCollider
         }
 
         IsGrounded = true;
-        GroundCollider = shape!.Collider;
+        GroundCollider = ColliderShapes.ColliderOf(shape!);
         _ground = shape.RigidBody;
         _normal = normal;
         _contact = attach + down * dist;
@@ -92,8 +92,7 @@ public sealed partial class WheelCollider
         float load = TyreMath.SuspensionLoad(_spring, _damper, compression, -JVector.Dot(vRel, _up), JVector.Dot(normal, _up));
         SuspensionForce = load;
 
-        var steer = JQuaternion.CreateRotationY(_steerAngle * (MathF.PI / 180f));
-        var fwd0 = JVector.Transform(JVector.UnitZ, JQuaternion.Multiply(rot, steer));
+        var fwd0 = JVector.Transform(SteeredForward(), rot);
         var fwd = fwd0 - normal * JVector.Dot(fwd0, normal);
         float fl = fwd.Length();
         _forward = fl > 1e-6f ? fwd * (1f / fl) : JVector.Transform(JVector.UnitZ, rot);
@@ -101,6 +100,22 @@ public sealed partial class WheelCollider
         _vx = JVector.Dot(vRel, _forward);
         _vy = JVector.Dot(vRel, _side);
         return load;
+    }
+
+    /// <summary>
+    /// The rolling direction in the wheel's frame: +Z turned about +Y by the steer angle. Its sine and cosine are
+    /// kept until the angle changes, which spares most wheels (and every unsteered one) two calls a step.
+    /// </summary>
+    private JVector SteeredForward()
+    {
+        if (_steerAngle != _steerCachedAngle)
+        {
+            _steerCachedAngle = _steerAngle;
+            var (sin, cos) = MathF.SinCos(_steerAngle * (MathF.PI / 180f));
+            _steerForward = new JVector(sin, 0f, cos);
+        }
+
+        return _steerForward;
     }
 
     /// <summary>Second pass: spin and tyre forces, with the car's mass shared out by load.</summary>

@@ -186,6 +186,9 @@ public sealed partial class WheelCollider : Component
     [NonCopied] private bool _valid;
     [NonCopied] private JVector _localAttach;
     [NonCopied] private JQuaternion _localRotation = JQuaternion.Identity;
+    [NonCopied] private bool _alignedWithBody = true;
+    [NonCopied] private float _steerCachedAngle;
+    [NonCopied] private JVector _steerForward = JVector.UnitZ;
     [NonCopied] private float _scaledRadius;
     [NonCopied] private float _scaledTravel;
     [NonCopied] private float _length;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenRun.Platform;
 using static SirenRun.Platform.Tests.Physics.PhysicsFixture;
+using PhysicsApi = SirenRun.Platform.Physics;
 
 namespace SirenRun.Platform.Tests.Physics;
 
@@ -226,5 +227,41 @@ public class BodyTests
         e.Step(240);
         Assert.Equal(3f, wall.Transform.Position.Y, 2);
         Assert.InRange(box.Transform.Position.Y, 3.97f, 4.01f);
+    }
+
+    /// <summary>
+    /// Static colliders and triggers are watched in slots that a removal refills with the last one; the moved
+    /// wall and trigger are the last of their kind, so they have changed slots by the time they are moved.
+    /// </summary>
+    [Fact]
+    public void MovedStaticWallAndTrigger_TakeTheirNewPlace_AfterOthersLeftTheWorld()
+    {
+        GameObject first = null!, firstZone = null!, wall = null!, zone = null!;
+        using var e = new TestEngine(_ =>
+        {
+            first = Box("First", new Vector3(-20, 1, 0), size: new Vector3(2, 2, 2), dynamic: false);
+            Box("Middle", new Vector3(-10, 1, 0), size: new Vector3(2, 2, 2), dynamic: false);
+            wall = Box("Wall", new Vector3(0, 1, 0), size: new Vector3(2, 2, 2), dynamic: false);
+            firstZone = Box("FirstZone", new Vector3(-20, 1, 20), size: new Vector3(2, 2, 2), dynamic: false, trigger: true);
+            zone = Box("Zone", new Vector3(0, 1, 20), size: new Vector3(2, 2, 2), dynamic: false, trigger: true);
+        });
+        e.Step();
+        EngineObject.Destroy(first);
+        EngineObject.Destroy(firstZone);
+        e.Step();
+
+        wall.Transform.Position = new Vector3(30, 1, 0);
+        zone.Transform.Position = new Vector3(30, 1, 20);
+        e.Step();
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(30, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal("Wall", hit.Collider.GameObject.Name);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f));
+        var found = new List<Collider>();
+        PhysicsApi.OverlapSphere(new Vector3(30, 1, 20), 0.5f, found, includeTriggers: true);
+        Assert.Equal(new[] { "Zone" }, found.Select(c => c.GameObject.Name));
+        found.Clear();
+        PhysicsApi.OverlapSphere(new Vector3(0, 1, 20), 0.5f, found, includeTriggers: true);
+        Assert.Empty(found);
     }
 }

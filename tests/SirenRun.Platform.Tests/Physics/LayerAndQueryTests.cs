@@ -123,6 +123,58 @@ public class LayerAndQueryTests
         Assert.False(PhysicsApi.Raycast(new Vector3(0, 1, 0), Vector3.Zero, out _));
     }
 
+    /// <summary>
+    /// A 10 × 10 × 1 m slab turned 30° about Y, centred at (0, 1, 8), hit by a ray along +Z from 2 m to its side:
+    /// the face lies at z = 8 − (0.5 + 2 sin 30°) / cos 30°. Turned the other way it would be at 8.58, so the test
+    /// tells a collider's own turn and offset from their inverse.
+    /// </summary>
+    [Theory]
+    [InlineData("static slab")]
+    [InlineData("slab on a child of a body")]
+    [InlineData("sphere off the body's centre")]
+    public void Raycast_HitsEachKindOfPlacedCollider_AtItsTrueSurface(string kind)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathF.PI / 180f);
+        using var e = new TestEngine(_ =>
+        {
+            switch (kind)
+            {
+                case "static slab":
+                    var slab = Box("Target", new Vector3(0, 1, 8), size: new Vector3(10, 10, 1), dynamic: false);
+                    slab.Transform.Rotation = turn;
+                    break;
+                case "slab on a child of a body":
+                    var body = new GameObject("Body");
+                    body.Transform.Position = new Vector3(0, 1, 4);
+                    body.AddComponent<Rigidbody>().IsKinematic = true;
+                    var child = new GameObject("Target");
+                    child.Transform.SetParent(body.Transform, keepWorld: false);
+                    child.Transform.LocalPosition = new Vector3(0, 0, 4);
+                    child.Transform.LocalRotation = turn;
+                    child.AddComponent<BoxCollider>().Size = new Vector3(10, 10, 1);
+                    break;
+                default:
+                    var ball = new GameObject("Target");
+                    ball.Transform.Position = new Vector3(2, 1, 4);
+                    var sphere = ball.AddComponent<SphereCollider>();
+                    sphere.Radius = 1f;
+                    sphere.Center = new Vector3(0, 0, 4);
+                    ball.AddComponent<Rigidbody>().IsKinematic = true;
+                    break;
+            }
+        });
+        e.Step();
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(2, 1, 0), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("Target", hit.Collider.GameObject.Name);
+        bool isSphere = kind.StartsWith("sphere", StringComparison.Ordinal);
+        float expected = isSphere ? 7f : 8f - 1.5f / MathF.Cos(30f * MathF.PI / 180f);
+        var normal = isSphere ? -Vector3.UnitZ : -Vector3.Transform(Vector3.UnitZ, turn);
+        Assert.Equal(expected, hit.Distance, 3);
+        Assert.Equal(expected, hit.Point.Z, 3);
+        Assert.True(Vector3.Dot(hit.Normal, normal) > 0.999f, $"normal {hit.Normal}");
+    }
+
     [Fact]
     public void DebugSnapshot_ListsCollidersWheelRaysAndContacts()
     {
