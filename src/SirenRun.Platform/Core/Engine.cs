@@ -205,6 +205,22 @@ public sealed partial class Engine : IDisposable
         _disposed = true;
         Preferences.Store.Flush();
         Routines.Clear();
+
+        // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
+        // mistakes its objects for live ones.
+        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        {
+            foreach (var go in scene.Objects)
+            {
+                foreach (var c in go.ComponentList)
+                {
+                    c.IsDestroyed = true;
+                }
+
+                go.IsDestroyed = true;
+            }
+        }
+
         if (_current == this)
         {
             _current = null;

@@ -14,7 +14,7 @@ public sealed class AutopilotTests
             Log.EchoToStandardError = false;
             using var host = SirenRunGame.StartHeadless(new SirenRun.Game.Hosting.HostOptions { DataDirectory = folder, Autoplay = true });
             host.SetScreenSize(1280, 720);
-            Assert.True(host.AdvanceUntil(() => GameplayController.Instance is { isStart: true, Pause: false }, 20.0));
+            Assert.True(host.AdvanceUntil(() => GameplayController.Instance is { IsAlive: true, isStart: true, Pause: false }, 20.0));
             var car = GameplayController.Instance!.playerScript!;
             host.Advance(6.0);
             Assert.True(car.distance > 20f, $"distance {car.distance}");

@@ -132,16 +132,15 @@ public class WheelTests
                 Wheel(car, "FR").MotorTorque = float.NaN;
             });
             e.Step(160);
+            Assert.Single(warnings, w => w.Contains("radius", StringComparison.Ordinal));
+            Assert.Single(warnings, w => w.Contains("MotorTorque", StringComparison.Ordinal));
+            Assert.False(Wheel(car, "FL").IsGrounded);
+            var p = car.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
         }
         finally
         {
             Log.MessageLogged -= OnLog;
         }
-
-        Assert.Single(warnings, w => w.Contains("radius", StringComparison.Ordinal));
-        Assert.Single(warnings, w => w.Contains("MotorTorque", StringComparison.Ordinal));
-        Assert.False(Wheel(car, "FL").IsGrounded);
-        var p = car.Transform.Position;
-        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
     }
 }

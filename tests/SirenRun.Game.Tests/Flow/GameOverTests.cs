@@ -1,0 +1,37 @@
+using SirenRun.Game.Progress;
+
+namespace SirenRun.Game.Tests.Flow;
+
+public sealed class GameOverTests
+{
+    [Fact]
+    public void Crash_RecordsTheRun_AndTheResultPanelFollowsOneSecondLater()
+    {
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
+        var gameplay = game.Gameplay;
+        var ui = game.Ui;
+        game.Host.Advance(8.0);
+        var car = gameplay.playerScript!;
+        float time = car.timeGame;
+        Assert.True(time > 4f);
+
+        gameplay.ExploseObject(gameplay.Player!, false);
+        Assert.True(gameplay.Pause);
+        Assert.False(car.GameObject.ActiveSelf);
+        Assert.Equal(1, ConstantData.GetGamePlayed());
+        Assert.Equal(time, ConstantData.GetBestTimeSurvive());
+        Assert.Equal(car.distance, ConstantData.GetTotalDistanceInOnceGame());
+
+        game.Host.Advance(0.9);
+        Assert.False(ui.GameOver.ActiveSelf);
+        ui.PauseGame(); // refused after the crash: no panel, no interstitial
+        Assert.False(ui.panelSetting.ActiveSelf);
+        game.Host.Advance(0.2);
+        Assert.True(ui.GameOver.ActiveSelf);
+        Assert.Equal(gameplay.FormatTime(time), ui.txtTimeResult.Text);
+        string dist = gameplay.FormatDistance(car.distance);
+        Assert.Equal($"Distance: {dist}/ Record: {dist}", ui.txtDistResult.Text);
+        Assert.Equal("0 car craches / Record: 0", ui.txtCrashResult.Text);
+        Assert.Equal(1, Ads.AdsManager.Instance!.countShowInterstitial);
+    }
+}
