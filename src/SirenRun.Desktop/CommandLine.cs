@@ -26,7 +26,7 @@ internal static class CommandLine
           --seed N                   seed of the random streams, for a repeatable run
           --data-dir DIR             folder for saves and logs (else SIRENRUN_DATA_DIR, else the system's)
           --scene NAME               open the named scene instead of the loading screen
-          --remote-config URL        fetch tuning values from this https address
+          --remote-config URL        https address of the remote settings (logged; not fetched yet)
           --screenshot FILE          write a PNG of the window to FILE (folders are created)
           --screenshot-after SECONDS when to take it, counted from the first frame (default 0)
           --quit-after SECONDS       quit by itself after this long

@@ -72,6 +72,12 @@ internal static class DesktopProgram
             return ExitCodes.Usage;
         }
 
+        if (options.Autoplay)
+        {
+            SirenRun.Game.Hosting.Autopilot.Attach(engine);
+            Log.Info("Autoplay: the autopilot drives.");
+        }
+
         // What the command line says wins; otherwise the window comes back as the player left it.
         var remembered = WindowMemory.Recall();
         var size = options.Size

@@ -69,23 +69,23 @@ public class WindowTests
             ["--data-dir", data, "--size", "960x540", "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "4.5"],
             workingDirectory: workingFolder);
         game.WaitUntilReady(ReadyTimeout);
-        string window = XDoTool("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Siren Run").Split('\n')[0].Trim();
-        Assert.Contains("960x540", XDoTool("getwindowgeometry", window), StringComparison.Ordinal);
+        string window = Showcase.XDo.Run("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Siren Run").Split('\n')[0].Trim();
+        Assert.Contains("960x540", Showcase.XDo.Run("getwindowgeometry", window), StringComparison.Ordinal);
 
         // Held over several frames: a press and release inside one frame never reach the game.
-        XDoTool("keydown", "--window", window, "Escape");
+        Showcase.XDo.Run("keydown", "--window", window, "Escape");
         Thread.Sleep(60);
-        XDoTool("keyup", "--window", window, "Escape");
-        XDoTool("keydown", "--window", window, "F12");
+        Showcase.XDo.Run("keyup", "--window", window, "Escape");
+        Showcase.XDo.Run("keydown", "--window", window, "F12");
         Thread.Sleep(60);
-        XDoTool("keyup", "--window", window, "F12");
+        Showcase.XDo.Run("keyup", "--window", window, "F12");
         Thread.Sleep(200);
-        XDoTool("windowsize", window, "1", "1");
+        Showcase.XDo.Run("windowsize", window, "1", "1");
         Thread.Sleep(300);
-        XDoTool("windowunmap", window);
+        Showcase.XDo.Run("windowunmap", window);
         Thread.Sleep(300);
-        XDoTool("windowmap", window);
-        XDoTool("windowsize", window, "800", "600");
+        Showcase.XDo.Run("windowmap", window);
+        Showcase.XDo.Run("windowsize", window, "800", "600");
 
         int code = game.WaitForExit(GameProcess.DefaultTimeout);
 
@@ -99,27 +99,5 @@ public class WindowTests
         // raylib's own F12 capture cannot be switched off; it lands in the data folder, not where the game was started.
         Assert.Empty(Directory.GetFiles(workingFolder));
         Assert.NotEmpty(Directory.GetFiles(data, "screenshot*.png"));
-    }
-
-    private static string XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish within 10 s.");
-        }
-
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
     }
 }

@@ -30,6 +30,11 @@ public sealed partial class HeadlessHost : IDisposable
             }
         }
 
+        if (options.Autoplay)
+        {
+            Autopilot.Attach(Engine);
+        }
+
         Engine.Boot(options.FirstScene);
     }
 

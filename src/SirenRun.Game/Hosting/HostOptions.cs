@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>The scene to boot into.</summary>
     public string FirstScene { get; init; } = SirenRunGame.LoadingScene;
 
+    /// <summary>Let the autopilot play (taps, Play, steering, driving again after a crash).</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Extra scenes (tests' own fixtures), registered after the game's.</summary>
     public IReadOnlyDictionary<string, Action<Platform.Scene>>? ExtraScenes { get; init; }
 }

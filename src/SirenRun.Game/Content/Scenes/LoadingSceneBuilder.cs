@@ -15,8 +15,16 @@ internal static class LoadingSceneBuilder
 
         var canvas = Canvas("Canvas");
         Backdrop(canvas, "Backdrop", new Color(0.07f, 0.09f, 0.16f));
-        Panel(canvas, "Red Light", TopLeft, new Vector2(-200f, -200f), new Vector2(900f, 500f), new Color(0.9f, 0.12f, 0.15f, 0.35f), 250f);
-        Panel(canvas, "Blue Light", TopRight, new Vector2(200f, -200f), new Vector2(900f, 500f), new Color(0.15f, 0.35f, 1f, 0.35f), 250f);
+        // Two soft police lights in the top corners, a larger faint halo behind a brighter core.
+        foreach (var (anchor, x, color) in new[]
+        {
+            (TopLeft, -260f, new Color(0.9f, 0.12f, 0.15f, 1f)),
+            (TopRight, 260f, new Color(0.15f, 0.35f, 1f, 1f)),
+        })
+        {
+            Panel(canvas, "Light Halo", anchor, new Vector2(x, -420f), new Vector2(980f, 980f), color.WithAlpha(0.16f), 0f).Shape = ImageShape.Circle;
+            Panel(canvas, "Light Core", anchor, new Vector2(x * 0.6f, -260f), new Vector2(560f, 560f), color.WithAlpha(0.3f), 0f).Shape = ImageShape.Circle;
+        }
         Label(canvas, "Title", "SIREN RUN", 160f, Center, new Vector2(0f, -170f), new Vector2(1400f, 200f), TextAlignment.MiddleCenter, Accent);
         Label(canvas, "Tagline", "An endless police chase", 44f, Center, new Vector2(0f, -40f), new Vector2(1200f, 70f));
         var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(900f, 34f), Accent, 0f, 1f);

@@ -41,7 +41,7 @@ internal static partial class MainSceneBuilder
         cam.FieldOfView = 55f;
         cam.ClearColor = settings.FogColor;
         var follow = camera.AddComponent<CameraFollowController>();
-        follow.offset = new Vector3(0f, 9f, -12f);
+        follow.offset = new Vector3(0f, 12f, -16f);
         var animator = camera.AddComponent<Animator>();
 
         var sun = new GameObject("Sun");
