@@ -62,19 +62,30 @@ internal sealed class PhysicsBench : IBenchGroup
         long layerBytes = 0, bareBytes = 0;
         for (int i = 0; i < measured; i++)
         {
-            long m0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            layer(Dt);
-            a[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long m1 = GC.GetAllocatedBytesForCurrentThread();
-            layerBytes += m1 - m0;
-            long t1 = Stopwatch.GetTimestamp();
-            bare(Dt);
-            b[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - m1;
+            // Which side goes first swaps every frame, so neither always finds the caches warmed by the other.
+            if ((i & 1) == 0)
+            {
+                a[i] = Time(layer, ref layerBytes);
+                b[i] = Time(bare, ref bareBytes);
+            }
+            else
+            {
+                b[i] = Time(bare, ref bareBytes);
+                a[i] = Time(layer, ref layerBytes);
+            }
         }
 
         return (Sample(a, layerBytes), Sample(b, bareBytes));
+
+        static double Time(Action<float> step, ref long bytes)
+        {
+            long m0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            step(Dt);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - m0;
+            return ms;
+        }
 
         FrameSample Sample(double[] ms, long bytes)
         {

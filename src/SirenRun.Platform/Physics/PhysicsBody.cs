@@ -45,6 +45,13 @@ internal sealed class PhysicsBody
     public JQuaternion PulledOrientation;
 
     public int RecordedVersion;
+
+    // The wheel pass's per-car figures for the current step (read once per car, summed over its wheels).
+    public long WheelStep = -1;
+    public float WheelLoad;
+    public int WheelLayer;
+    public bool WheelDrive;
+    public float WheelMass;
     public Vector3 RecordedScale;
     public bool ShapesDirty;
     public bool NonFiniteReported;

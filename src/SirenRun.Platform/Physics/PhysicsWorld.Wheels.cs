@@ -1,7 +1,17 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace SirenRun.Platform;
 
 public sealed partial class PhysicsWorld
 {
+    private WheelState[] _wheelStates = new WheelState[16];
+    private WheelCollider?[] _wheelOwners = new WheelCollider?[16];
+    private int _wheelCount;
+
+    /// <summary>The flat state of the wheel in <paramref name="slot"/>; valid until the next wheel joins or leaves.</summary>
+    internal ref WheelState Wheel(int slot) => ref _wheelStates[slot];
+
     internal void AddWheel(WheelCollider w)
     {
         if (!IsDisposed && w.Body is null)
@@ -24,63 +34,235 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        w.Body?.Wheels.Remove(w);
+        if (w.Body is not null)
+        {
+            ReleaseWheel(w);
+        }
+
         w.Body = pb;
         w.PlacementDirty = true;
         pb.Wheels.Add(w);
+        if (_wheelCount == _wheelStates.Length)
+        {
+            Array.Resize(ref _wheelStates, _wheelCount * 2);
+            Array.Resize(ref _wheelOwners, _wheelCount * 2);
+        }
+
+        int slot = _wheelCount++;
+        _wheelOwners[slot] = w;
+        _wheelStates[slot] = default;
+        _wheelStates[slot].Car = pb;
+        w.Slot = slot;
+        w.SeedState(ref _wheelStates[slot]);
+    }
+
+    /// <summary>Takes a wheel off its car: its last results go back to the component and its slot is reused.</summary>
+    internal void ReleaseWheel(WheelCollider w)
+    {
+        w.Body?.Wheels.Remove(w);
+        w.Body = null;
+        int slot = w.Slot;
+        if (slot < 0 || slot >= _wheelCount || _wheelOwners[slot] != w)
+        {
+            w.Slot = -1;
+            return;
+        }
+
+        w.KeepState(in _wheelStates[slot]);
+        w.Slot = -1;
+        int last = --_wheelCount;
+        if (slot != last)
+        {
+            _wheelStates[slot] = _wheelStates[last];
+            _wheelOwners[slot] = _wheelOwners[last];
+            _wheelOwners[slot]!.Slot = slot;
+        }
+
+        _wheelStates[last] = default;
+        _wheelOwners[last] = null;
     }
 
     /// <summary>
     /// Every wheel of every car is computed from the state the bodies had at the end of the last step; only then
     /// do they push. Applying wheel by wheel would let each see its neighbours' pushes, which makes a parked car
-    /// creep sideways.
+    /// creep sideways. The load a car's wheels carry together is summed in the first pass and shared out in the
+    /// second.
     /// </summary>
     private void StepWheels(float dt)
     {
-        bool any = false;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var pb = _bodies[i];
-            var wheels = pb.Wheels;
-            if (wheels.Count == 0)
-            {
-                continue;
-            }
-
-            any = true;
-            float total = 0f;
-            int layer = pb.Transform.GameObject.Layer;
-            for (int k = 0; k < wheels.Count; k++)
-            {
-                total += wheels[k].ComputeSuspension(this, pb, layer);
-            }
-
-            bool drive = !pb.Rigidbody!.IsKinematic;
-            float mass = pb.Rigidbody.Mass;
-            for (int k = 0; k < wheels.Count; k++)
-            {
-                wheels[k].ComputeTraction(total, mass, dt, drive);
-            }
-        }
-
-        if (!any)
+        int count = _wheelCount;
+        if (count == 0)
         {
             return;
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        var owners = _wheelOwners;
+        var states = _wheelStates;
+        long step = StepCount;
+        for (int i = 0; i < count; i++)
         {
-            var pb = _bodies[i];
-            if (pb.Wheels.Count == 0 || pb.Rigidbody!.IsKinematic)
+            owners[i]!.SyncInputs(ref states[i]);
+            var pb = states[i].Car;
+            if (pb.WheelStep != step)
             {
-                continue;
+                pb.WheelStep = step;
+                pb.WheelLoad = 0f;
+                pb.WheelLayer = pb.Transform.GameObject.Layer;
+                pb.WheelDrive = !pb.Rigidbody!.IsKinematic;
+                pb.WheelMass = pb.Rigidbody.Mass;
             }
+        }
 
-            var wheels = pb.Wheels;
-            for (int k = 0; k < wheels.Count; k++)
+        for (int i = 0; i < count; i++)
+        {
+            ref var s = ref states[i];
+            s.Car.WheelLoad += ComputeSuspension(ref s);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            ref var s = ref states[i];
+            var pb = s.Car;
+            ComputeTraction(ref s, pb.WheelLoad, pb.WheelMass, dt, pb.WheelDrive);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            ref var s = ref states[i];
+            if (s.Car.WheelDrive)
             {
-                wheels[k].Apply(pb.Body);
+                ApplyWheel(ref s);
             }
+        }
+    }
+
+    /// <summary>First pass: the suspension ray and the load, from the body's state before anything pushes it.</summary>
+    private float ComputeSuspension(ref WheelState s)
+    {
+        s.Ground = null;
+        s.GroundShape = null;
+        s.Load = 0f;
+        if (!s.Valid)
+        {
+            s.Grounded = false;
+            return 0f;
+        }
+
+        var pb = s.Car;
+        ref var data = ref pb.Body.Data;
+        var rot = s.AlignedWithBody ? data.Orientation : JQuaternion.Multiply(data.Orientation, s.LocalRotation);
+        s.Up = JVector.Transform(JVector.UnitY, rot);
+        var attach = data.Position + JVector.Transform(s.LocalAttach, data.Orientation);
+        s.Attach = attach;
+        float rayLength = s.Travel + s.Radius;
+        var down = -s.Up;
+        if (!CastWheelRay(attach, down, rayLength, pb.Body, pb.WheelLayer, out var shape, out var normal, out float dist))
+        {
+            s.Grounded = false;
+            s.Length = s.Travel;
+            return 0f;
+        }
+
+        if (JVector.Dot(normal, s.Up) < 0f)
+        {
+            normal = -normal;
+        }
+
+        s.Grounded = true;
+        s.GroundShape = shape;
+        var ground = shape.RigidBody;
+        s.Ground = ground;
+        s.Contact = attach + down * dist;
+        s.Length = Math.Clamp(dist - s.Radius, 0f, s.Travel);
+        float compression = s.Travel - s.Length;
+
+        var vRel = data.Velocity + JVector.Cross(data.AngularVelocity, s.Contact - data.Position);
+        if (ground.MotionType != MotionType.Static)
+        {
+            ref var g = ref ground.Data;
+            vRel -= g.Velocity + JVector.Cross(g.AngularVelocity, s.Contact - g.Position);
+        }
+
+        float load = TyreMath.SuspensionLoad(s.Spring, s.Damper, compression, -JVector.Dot(vRel, s.Up), JVector.Dot(normal, s.Up));
+        s.Load = load;
+
+        // The rolling direction in the wheel's frame is +Z turned about +Y by the steer angle; its sine and cosine
+        // are kept until the angle changes.
+        if (s.SteerAngle != s.SteerCachedAngle)
+        {
+            s.SteerCachedAngle = s.SteerAngle;
+            var (sin, cos) = MathF.SinCos(s.SteerAngle * (MathF.PI / 180f));
+            s.SteerForward = new JVector(sin, 0f, cos);
+        }
+
+        var fwd0 = JVector.Transform(s.SteerForward, rot);
+        var fwd = fwd0 - normal * JVector.Dot(fwd0, normal);
+        float fl = fwd.Length();
+        s.Forward = fl > 1e-6f ? fwd * (1f / fl) : JVector.Transform(JVector.UnitZ, rot);
+        s.Side = JVector.Cross(normal, s.Forward);
+        s.Vx = JVector.Dot(vRel, s.Forward);
+        s.Vy = JVector.Dot(vRel, s.Side);
+        return load;
+    }
+
+    /// <summary>Second pass: spin and tyre forces, with the car's mass shared out by load.</summary>
+    private static void ComputeTraction(ref WheelState s, float totalLoad, float bodyMass, float dt, bool drive)
+    {
+        s.LoadImpulse = JVector.Zero;
+        s.TyreImpulse = JVector.Zero;
+        if (!s.Valid)
+        {
+            return;
+        }
+
+        float inertia = s.Inertia;
+        if (drive)
+        {
+            s.Omega += s.MotorTorque * dt / inertia;
+            float brake = s.BrakeTorque * dt / inertia;
+            s.Omega = MathF.Abs(s.Omega) <= brake ? 0f : s.Omega - MathF.Sign(s.Omega) * brake;
+            s.Omega = Math.Clamp(s.Omega, -s.MaxAngularSpeed, s.MaxAngularSpeed);
+        }
+
+        if (s.Grounded && s.Load > 0f && totalLoad > 0f && drive)
+        {
+            float share = bodyMass * s.Load / totalLoad;
+            TyreMath.Friction(s.Load, share, s.Vx, s.Vy, ref s.Omega, s.Radius, inertia, dt,
+                s.ForwardFriction, s.SidewaysFriction, s.FrictionCircle, out float fx, out float fy, out float slipRatio, out float slipAngle);
+            s.ForwardSlip = slipRatio;
+            s.SidewaysSlip = slipAngle;
+            s.LoadImpulse = s.Up * (s.Load * dt);
+            s.TyreImpulse = (s.Forward * fx + s.Side * fy) * dt;
+        }
+        else
+        {
+            s.ForwardSlip = 0f;
+            s.SidewaysSlip = 0f;
+            if (s.Grounded && !drive)
+            {
+                s.Omega = s.Vx / s.Radius; // a held (kinematic) car's wheels just roll with it
+            }
+        }
+
+        s.SpinAngle = (s.SpinAngle + s.Omega * dt) % (2f * MathF.PI);
+    }
+
+    /// <summary>Third pass, after every wheel is computed: push the car (and a movable ground the other way).</summary>
+    private static void ApplyWheel(ref WheelState s)
+    {
+        if (!s.Grounded || (s.LoadImpulse == JVector.Zero && s.TyreImpulse == JVector.Zero))
+        {
+            return;
+        }
+
+        var body = s.Car.Body;
+        var tyrePoint = s.Contact + s.Up * s.ForceAppPointDistance;
+        body.ApplyImpulse(s.LoadImpulse, s.Contact, false);
+        body.ApplyImpulse(s.TyreImpulse, tyrePoint, false);
+        if (s.Ground is { MotionType: MotionType.Dynamic } ground)
+        {
+            var back = -(s.LoadImpulse + s.TyreImpulse);
+            ground.ApplyImpulse(back, s.Contact, true);
         }
     }
 }

@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Physics.Untrack(this);
         World.Dispose();
 
-        static void Detach(PhysicsBody b)
+        void Detach(PhysicsBody b)
         {
             foreach (var c in b.Colliders)
             {
@@ -152,9 +152,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 ForgetCollider(c);
             }
 
-            foreach (var w in b.Wheels)
+            for (int k = b.Wheels.Count - 1; k >= 0; k--)
             {
-                w.Body = null;
+                ReleaseWheel(b.Wheels[k]);
             }
 
             if (b.Rigidbody is not null)
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         foreach (var w in wheels)
         {
-            w.Body = null;
+            ReleaseWheel(w);
         }
 
         pb.Wheels.Clear();

@@ -27,13 +27,37 @@ public sealed partial class WheelCollider : Component
     private float _brakeTorque;
 
     /// <summary>Grip along the rolling direction against slip ratio.</summary>
-    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve ForwardFriction
+    {
+        get => _forwardFriction;
+        set
+        {
+            _forwardFriction = value;
+            PlacementDirty = true;
+        }
+    }
 
     /// <summary>Grip across the rolling direction against slip angle (radians).</summary>
-    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve SidewaysFriction
+    {
+        get => _sidewaysFriction;
+        set
+        {
+            _sidewaysFriction = value;
+            PlacementDirty = true;
+        }
+    }
 
     /// <summary>When set, the combined tyre force is held within the peak grip (tames spins under huge torque).</summary>
-    public bool FrictionCircle { get; set; }
+    public bool FrictionCircle
+    {
+        get => _frictionCircle;
+        set
+        {
+            _frictionCircle = value;
+            PlacementDirty = true;
+        }
+    }
 
     /// <summary>Tyre radius in local units. Zero, negative or non-finite radii leave the wheel idle (logged once).</summary>
     public float Radius
@@ -76,35 +100,55 @@ public sealed partial class WheelCollider : Component
     public float Spring
     {
         get => _spring;
-        set => _spring = Clean(value, _spring, 0f, nameof(Spring));
+        set
+        {
+            _spring = Clean(value, _spring, 0f, nameof(Spring));
+            PlacementDirty = true;
+        }
     }
 
     /// <summary>Damper rate in N·s/m.</summary>
     public float Damper
     {
         get => _damper;
-        set => _damper = Clean(value, _damper, 0f, nameof(Damper));
+        set
+        {
+            _damper = Clean(value, _damper, 0f, nameof(Damper));
+            PlacementDirty = true;
+        }
     }
 
     /// <summary>Mass of the wheel in kg; with the radius it sets how quickly torque spins it up.</summary>
     public float Mass
     {
         get => _mass;
-        set => _mass = Clean(value, _mass, 0.01f, nameof(Mass));
+        set
+        {
+            _mass = Clean(value, _mass, 0.01f, nameof(Mass));
+            PlacementDirty = true;
+        }
     }
 
     /// <summary>How far above the contact (metres) the tyre forces act; less tips the car less in turns.</summary>
     public float ForceAppPointDistance
     {
         get => _forceAppPointDistance;
-        set => _forceAppPointDistance = Clean(value, _forceAppPointDistance, 0f, nameof(ForceAppPointDistance));
+        set
+        {
+            _forceAppPointDistance = Clean(value, _forceAppPointDistance, 0f, nameof(ForceAppPointDistance));
+            PlacementDirty = true;
+        }
     }
 
     /// <summary>The fastest the wheel may spin, rad/s.</summary>
     public float MaxAngularSpeed
     {
         get => _maxAngularSpeed;
-        set => _maxAngularSpeed = Clean(value, _maxAngularSpeed, 1f, nameof(MaxAngularSpeed));
+        set
+        {
+            _maxAngularSpeed = Clean(value, _maxAngularSpeed, 1f, nameof(MaxAngularSpeed));
+            PlacementDirty = true;
+        }
     }
 
     /// <summary>Steer angle in degrees about the car's up axis, applied at once; positive turns toward the car's right.</summary>
@@ -129,22 +173,29 @@ public sealed partial class WheelCollider : Component
     }
 
     /// <summary>True when the tyre touched the ground in the last step.</summary>
-    public bool IsGrounded { get; private set; }
+    public bool IsGrounded => Slot >= 0 ? State.Grounded : _isGrounded;
 
     /// <summary>Slip ratio of the last step (−1..1): positive when the tyre spins faster than it rolls.</summary>
-    public float ForwardSlip { get; private set; }
+    public float ForwardSlip => Slot >= 0 ? State.ForwardSlip : _forwardSlip;
 
     /// <summary>Slip angle of the last step in radians: positive when the tyre slides toward its right.</summary>
-    public float SidewaysSlip { get; private set; }
+    public float SidewaysSlip => Slot >= 0 ? State.SidewaysSlip : _sidewaysSlip;
 
     /// <summary>The load the tyre carried in the last step, in newtons.</summary>
-    public float SuspensionForce { get; private set; }
+    public float SuspensionForce => Slot >= 0 ? State.Load : _suspensionForce;
 
     /// <summary>Spin in revolutions per minute.</summary>
-    public float Rpm => _omega * 60f / (2f * MathF.PI);
+    public float Rpm => (Slot >= 0 ? State.Omega : _omega) * 60f / (2f * MathF.PI);
 
     /// <summary>The collider under the tyre in the last step, or null.</summary>
-    public Collider? GroundCollider { get; private set; }
+    public Collider? GroundCollider
+    {
+        get
+        {
+            var shape = Slot >= 0 ? State.GroundShape : _groundShape;
+            return shape is null ? null : ColliderShapes.ColliderOf(shape);
+        }
+    }
 
     /// <summary>The car body the wheel pushes, or null while it has none.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
@@ -156,14 +207,15 @@ public sealed partial class WheelCollider : Component
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * (MathF.PI / 180f));
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle);
-        if (Body is { } pb && _valid)
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Slot >= 0 ? State.SpinAngle : _spinAngle);
+        if (Body is { } pb && Slot >= 0 && State.Valid)
         {
+            ref var st = ref State;
             ref var data = ref pb.Body.Data;
             var bodyRot = data.Orientation.ToQ();
-            var wheelRot = bodyRot * _localRotation.ToQ();
+            var wheelRot = bodyRot * st.LocalRotation.ToQ();
             var up = Vector3.Transform(Vector3.UnitY, wheelRot);
-            position = data.Position.ToV() + Vector3.Transform(_localAttach.ToV(), bodyRot) - up * _length;
+            position = data.Position.ToV() + Vector3.Transform(st.LocalAttach.ToV(), bodyRot) - up * st.Length;
             rotation = Quat.SafeNormalize(wheelRot * steer * spin);
             return;
         }
@@ -180,32 +232,24 @@ public sealed partial class WheelCollider : Component
     [NonCopied] internal PhysicsBody? Body;
     [NonCopied] internal int RecordedVersion;
     [NonCopied] internal bool PlacementDirty = true;
-    [NonCopied] internal Vector3 DebugRayFrom;
-    [NonCopied] internal Vector3 DebugRayTo;
+    [NonCopied] internal int Slot = -1;
     [NonCopied] private bool _badInputReported;
-    [NonCopied] private bool _valid;
-    [NonCopied] private JVector _localAttach;
-    [NonCopied] private JQuaternion _localRotation = JQuaternion.Identity;
-    [NonCopied] private bool _alignedWithBody = true;
-    [NonCopied] private float _steerCachedAngle;
-    [NonCopied] private JVector _steerForward = JVector.UnitZ;
-    [NonCopied] private float _scaledRadius;
-    [NonCopied] private float _scaledTravel;
-    [NonCopied] private float _length;
     [NonCopied] private float _omega;
     [NonCopied] private float _spinAngle;
+    [NonCopied] private float _length;
 
-    // Results of the compute pass, spent by the apply pass.
-    [NonCopied] private JVector _up;
-    [NonCopied] private JVector _contact;
-    [NonCopied] private JVector _normal;
-    [NonCopied] private JVector _forward;
-    [NonCopied] private JVector _side;
-    [NonCopied] private float _vx;
-    [NonCopied] private float _vy;
-    [NonCopied] private JVector _loadImpulse;
-    [NonCopied] private JVector _tyreImpulse;
-    [NonCopied] private Jitter2.Dynamics.RigidBody? _ground;
+    // The last results, kept while the wheel is off a car (on one, they live in the world's wheel state).
+    [NonCopied] private bool _isGrounded;
+    [NonCopied] private float _forwardSlip;
+    [NonCopied] private float _sidewaysSlip;
+    [NonCopied] private float _suspensionForce;
+    [NonCopied] private RigidBodyShape? _groundShape;
+
+    private WheelFrictionCurve _forwardFriction = WheelFrictionCurve.DefaultForward;
+    private WheelFrictionCurve _sidewaysFriction = WheelFrictionCurve.DefaultSideways;
+    private bool _frictionCircle;
+
+    private ref WheelState State => ref Body!.World.Wheel(Slot);
 
     internal override void OnBecameLive() => GameObject.Scene.Physics.AddWheel(this);
 
@@ -215,10 +259,14 @@ public sealed partial class WheelCollider : Component
 
     private void Detach()
     {
-        Body?.Wheels.Remove(this);
-        Body = null;
+        if (Body is { } pb)
+        {
+            pb.World.ReleaseWheel(this);
+        }
+
+        Slot = -1;
         _omega = 0f;
-        IsGrounded = false;
+        _isGrounded = false;
     }
 
     private float Clean(float value, float keep, float min, string what)
