@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
-using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Gameplay;
@@ -45,45 +43,53 @@ public sealed partial class GameplayController
         {
             int k = GameRandom.Gameplay.Range(0, Math.Min(LVCop, CopTemplates.Length));
             var at = objPos.Position;
-            var cop = SpawnObject(CopTemplates[k], CopParents[k], new Vector3(at.X, 0.2f, at.Z));
-            cop.Transform.LookAt(Player.Position, Vector3.UnitY);
-            if (cop.GetComponent<EnemyCarController>() is { } enemy && !listEnemies.Contains(enemy))
+            var spot = new Vector3(at.X, 0.2f, at.Z);
+            if (SpawnSpotClear(spot))
             {
-                listEnemies.Add(enemy);
+                var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
+                cop.Transform.LookAt(Player.Position, Vector3.UnitY);
+
+                // Police cars come in already in pursuit, a little faster than the player: grip caps what their
+                // launch torque can add, so from a standstill they would never catch a car at speed.
+                if (cop.GetComponent<Rigidbody>() is { IsKinematic: false } body)
+                {
+                    float speed = (playerScript?.myRigid?.Velocity.Length() ?? 0f) + PursuitMargin;
+                    body.Velocity = cop.Transform.Forward * speed;
+                }
+                if (cop.GetComponent<EnemyCarController>() is { } enemy && !listEnemies.Contains(enemy))
+                {
+                    listEnemies.Add(enemy);
+                }
             }
         }
 
         StartRoutine(SpawnCopRoutine());
     }
 
-    /// <summary>
-    /// Destroys something in the run. For the player's car this ends the run: the music fades, the chase stops, the
-    /// result is recorded and the game-over screen follows. Other objects are switched off (and return to their pools).
-    /// </summary>
-    public void ExploseObject(Transform obj, bool spawnGift)
+    /// <summary>Metres per second a police car joining the chase is faster than the player's car.</summary>
+    public const float PursuitMargin = 4f;
+
+    /// <summary>Clearance a new police car needs around its spawn point, metres.</summary>
+    public const float SpawnClearance = 5f;
+
+    // A car dropped onto one still pulling away wrecks both before either has moved: that spawn is skipped.
+    private bool SpawnSpotClear(Vector3 spot)
     {
-        _ = spawnGift;
-        if (obj is null || !obj.GameObject.ActiveInHierarchy)
+        for (int i = 0; i < listEnemies.Count; i++)
         {
-            return;
+            var other = listEnemies[i];
+            if (!other.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var d = other.Transform.Position - spot;
+            if (d.X * d.X + d.Z * d.Z < SpawnClearance * SpawnClearance)
+            {
+                return false;
+            }
         }
 
-        if (obj == Player && playerScript is not null)
-        {
-            AudioManager.Instance?.FadeOutMusicBG();
-            isPause = true;
-            playerScript.UpdateResult();
-            UIManager.Instance!.GameOverPanel(playerScript.timeGame, playerScript.distance, countCopCarCrashed);
-            obj.GameObject.SetActive(false);
-            return;
-        }
-
-        if (obj.GameObject.GetComponent<EnemyCarController>() is not null)
-        {
-            countCopCarCrashed++;
-            UIManager.Instance!.CountCopCars(countCopCarCrashed);
-        }
-
-        obj.GameObject.SetActive(false);
+        return true;
     }
 }

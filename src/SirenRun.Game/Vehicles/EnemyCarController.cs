@@ -1,21 +1,168 @@
+using System.Numerics;
+using SirenRun.Game.Gameplay;
+using SirenRun.Platform;
+
 namespace SirenRun.Game.Vehicles;
 
-/// <summary>A police car: the car model with its own steering toward the player and its own collision rule.</summary>
-public class EnemyCarController : PlayerCarController
+/// <summary>
+/// A police car: launches hard when it joins the chase, then turns its whole body toward the player's car every
+/// frame and drives straight ahead on a constant torque. Almost any contact wrecks it.
+/// </summary>
+public partial class EnemyCarController : PlayerCarController
 {
-    /// <summary>Which wreck pool the car's thrown-off part goes to.</summary>
+    /// <summary>Seconds each look-at turn toward the player's car is given.</summary>
+    public const float TurnSeconds = 1f;
+
+    /// <summary>Launch multiplier of the torque when the car joins the chase.</summary>
+    public const int LaunchMultiplier = 400;
+
+    /// <summary>Which wreck pool the car's thrown-off body goes to.</summary>
     public int ID;
 
-    /// <inheritdoc />
-    public override void Steer()
+    /// <summary>Shown while the car is struck by lightning.</summary>
+    public GameObject? LightingEffect;
+
+    /// <summary>Shown while the car is under an electric shock.</summary>
+    public GameObject? ElectroEffects;
+
+    /// <summary>Trigger volume that is switched on while the car is tiny.</summary>
+    public GameObject? tinyCollider;
+
+    [NonCopied] public bool isTiny;
+
+    // The body's rotation before this frame's turn, so the velocity can be turned with it once the tweens ran.
+    [NonCopied] private Quaternion _rotationBeforeTurn;
+    [NonCopied] private bool _turning;
+
+    /// <summary>
+    /// True while the car is shrunk. Writing false brings its size back and switches the tiny trigger off; the
+    /// shrinking itself comes with the power that does it.
+    /// </summary>
+    public bool Tiny
     {
-        // Police steering toward the player comes with the pursuit behaviour; until then the wheels stay straight.
-        UpdateWheelPoses();
+        get => isTiny;
+        set
+        {
+            isTiny = value;
+            tinyCollider?.SetActive(value);
+            if (!value && priScale != Vector3.Zero)
+            {
+                Transform.LocalScale = priScale;
+            }
+        }
     }
 
     /// <inheritdoc />
-    protected override void OnHit(SirenRun.Platform.Collision collision)
+    protected override void OnActivated()
     {
-        // The police car's own crash rule comes with the pursuit behaviour.
+        base.OnActivated();
+        LightingEffect?.SetActive(false);
+        ElectroEffects?.SetActive(false);
+
+        // Templates stay kinematic for the garage; a car in the chase is a real body, and a reused one must not
+        // bring the speed it had when it was wrecked.
+        if (myRigid is { } body)
+        {
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        _turning = false;
+        StartRoutine(Accelerate(2, LaunchMultiplier));
+    }
+
+    /// <summary>Turns the whole body toward the player's car; the wheels themselves stay straight.</summary>
+    public override void Steer()
+    {
+        var player = GameplayController.Instance?.Player;
+        if (player is null)
+        {
+            return;
+        }
+
+        _rotationBeforeTurn = Transform.Rotation;
+        _turning = true;
+        Tween.LookAt(Transform, player.Position, TurnSeconds);
+    }
+
+    /// <inheritdoc />
+    public override void SetSideSlip() => base.SetSideSlip();
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (!_turning)
+        {
+            return;
+        }
+
+        _turning = false;
+
+        // The turn is written to the transform, not steered by the tyres: without turning the velocity with it the
+        // car would slide sideways through every bend, scrubbing its speed away.
+        if (myRigid is not { IsKinematic: false } body)
+        {
+            return;
+        }
+
+        var delta = Transform.Rotation * Quaternion.Inverse(_rotationBeforeTurn);
+        if (Quat.Angle(Quaternion.Identity, delta) < 1e-4f)
+        {
+            return;
+        }
+
+        body.Velocity = Vector3.Transform(body.Velocity, delta);
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The crash rule. Ground is harmless. Another police car and this one are both wrecked (each counts a crash).
+    /// The player's car is wrecked unless it is shielded or giant or this car is tiny, and this car is wrecked in
+    /// any case. Walls and the wrecking ball stay and wreck this car. Anything else is wrecked along with it.
+    /// </summary>
+    protected override void OnHit(Collision collision)
+    {
+        var gameplay = GameplayController.Instance;
+        if (gameplay is null)
+        {
+            return;
+        }
+
+        var other = collision.Transform;
+        switch (other.GameObject.Tag)
+        {
+            case "Ground":
+                return;
+            case "Police":
+                // The other car is switched off at once and so never hears this contact itself: wreck both here.
+                gameplay.ExploseObject(other, true);
+                gameplay.ExploseObject(Transform, true);
+                return;
+            case "Player":
+                if (other.GameObject.GetComponent<PlayerCarController>() is { } car && !car.isImmortal && !car.isGiant && !isTiny)
+                {
+                    gameplay.ExploseObject(other, false);
+                }
+
+                gameplay.ExploseObject(Transform, true);
+                return;
+            case "BigBall" or "Wall":
+                gameplay.ExploseObject(Transform, true);
+                return;
+            default:
+                gameplay.ExploseObject(other, false);
+                gameplay.ExploseObject(Transform, true);
+                return;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isTiny && other.GameObject.CompareTag("Player"))
+        {
+            GameplayController.Instance?.ExploseObject(Transform, true);
+        }
     }
 }

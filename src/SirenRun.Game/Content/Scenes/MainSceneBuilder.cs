@@ -83,7 +83,7 @@ internal static partial class MainSceneBuilder
         gameplay.CopTemplates = copTemplates;
         gameplay.CopParents = copParents;
         gameplay.copActorParents = actorParents;
-        gameplay.exploseEffect = Placeholder(templates, "Explosion");
+        BuildChase(gameplay, templates);
         gameplay.exploseParent = Pool(pools, "Explosions");
         gameplay.finishEffect = Placeholder(templates, "Power End");
         gameplay.finishParent = Pool(pools, "Power Ends");

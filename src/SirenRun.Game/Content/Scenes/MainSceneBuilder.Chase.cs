@@ -1,0 +1,19 @@
+using SirenRun.Game.Content.Models;
+using SirenRun.Game.Gameplay;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Content.Scenes;
+
+internal static partial class MainSceneBuilder
+{
+    /// <summary>The chase's own templates: what a crash leaves behind.</summary>
+    private static void BuildChase(GameplayController gameplay, GameObject templates)
+    {
+        gameplay.exploseEffect = EffectFactory.Explosion(templates.Transform);
+
+        // Wrecks tumble on the ground but pass through the cars: a wreck left where police cars join the chase
+        // would otherwise take each new one with it.
+        Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PlayerLayer);
+        Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PoliceLayer);
+    }
+}

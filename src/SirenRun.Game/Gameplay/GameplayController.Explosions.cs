@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using SirenRun.Game.UI;
+using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Gameplay;
+
+public sealed partial class GameplayController
+{
+    /// <summary>Physics layer of thrown-off car bodies.</summary>
+    public const int WreckLayer = 11;
+
+    /// <summary>Mass of a thrown-off car body: light enough that its kick and spin show, heavy enough to tumble.</summary>
+    public const float LooseBodyMass = 40f;
+
+    /// <summary>Seconds a wreck lies on the road before it goes back to its pool.</summary>
+    public const float WreckSeconds = 4f;
+
+    /// <summary>Seconds an obstacle blinks before it is switched off.</summary>
+    public const float BlinkSeconds = 1.5f;
+
+    /// <summary>
+    /// Destroys something in the run, always with an explosion. A police car (<paramref name="spawnGift"/> true)
+    /// throws off its wreck, counts as a crash, may drop a gift and goes back to its pool. The player's car ends the
+    /// run: its body flies loose, the result is recorded and the game-over screen follows. Anything else blinks out.
+    /// </summary>
+    public void ExploseObject(Transform obj, bool spawnGift)
+    {
+        if (obj is null || !obj.IsAlive || !obj.GameObject.ActiveInHierarchy)
+        {
+            // Already wrecked in this step (two rules can name the same car): once is enough.
+            return;
+        }
+
+        var p = obj.Position;
+        SpawnObject(exploseEffect, exploseParent, p + new Vector3(0f, 0.5f, 0f));
+
+        var car = obj.GameObject.GetComponent<PlayerCarController>();
+        if (spawnGift || car is EnemyCarController)
+        {
+            // A police car named as "not a cop" still is one; taking it for the player's car would end the run.
+            if (car is EnemyCarController cop)
+            {
+                WreckCop(cop, p);
+            }
+
+            return;
+        }
+
+        if (car is null)
+        {
+            StartRoutine(DisableObj(BlinkSeconds, obj, obj.LocalScale, 0));
+            return;
+        }
+
+        AudioManager.Instance?.FadeOutMusicBG();
+        isPause = true;
+        if (car.actor is { } body)
+        {
+            body.Transform.SetParent(null, keepWorld: true);
+            Throw(body, obj, car.myRigid);
+        }
+
+        car.UpdateResult();
+        UIManager.Instance!.GameOverPanel(car.timeGame, car.distance, countCopCarCrashed);
+        obj.GameObject.SetActive(false);
+    }
+
+    /// <summary>Blinks an object out: hidden and shown every 0.2 s, switched off at the end with its scale back.</summary>
+    public IEnumerator DisableObj(float time, Transform obj, Vector3 scale, int count)
+    {
+        yield return Wait.Seconds(0.2f);
+        if (obj is null || !obj.IsAlive)
+        {
+            yield break;
+        }
+
+        time -= 0.2f;
+        count += 1;
+        obj.LocalScale = count % 2 == 1 ? Vector3.Zero : scale;
+        if (time >= 0f)
+        {
+            StartRoutine(DisableObj(time, obj, scale, count));
+        }
+        else
+        {
+            obj.GameObject.SetActive(false);
+        }
+    }
+
+    private void WreckCop(EnemyCarController cop, Vector3 p)
+    {
+        if (cop.isTiny)
+        {
+            cop.Tiny = false;
+        }
+        else if (cop.actor is { } actor)
+        {
+            if ((uint)cop.ID < (uint)copActorParents.Length)
+            {
+                var wreck = SpawnObject(actor, copActorParents[cop.ID], p);
+                wreck.Transform.Rotation = cop.Transform.Rotation;
+                wreck.Transform.LocalScale = actor.Transform.LossyScale;
+                Throw(wreck, cop.Transform, cop.myRigid);
+                (wreck.GetComponent<TimedSwitchOff>() ?? wreck.AddComponent<TimedSwitchOff>()).Restart(WreckSeconds);
+            }
+            else
+            {
+                Log.Warning($"Police car '{cop.Name}' has kind {cop.ID}, which has no wreck pool; it explodes without a wreck.");
+            }
+        }
+
+        countCopCarCrashed++;
+        UIManager.Instance!.CountCopCars(countCopCarCrashed);
+        if (timeSpawnGift > 2f * TimeSkillPower)
+        {
+            timeSpawnGift = -10000f;
+            SpawnObject(giftTemplate, giftParent, p);
+        }
+
+        cop.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes a car's body a loose physics object (once; a pooled wreck keeps its parts) and kicks it forward with a
+    /// spin, carrying on with the speed the car had.
+    /// </summary>
+    private static void Throw(GameObject body, Transform from, Rigidbody? carried)
+    {
+        if (body.GetComponent<Rigidbody>() is not { } rigid)
+        {
+            var box = body.AddComponent<BoxCollider>();
+            if (body.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            {
+                box.Center = mesh.Bounds.Center;
+                box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
+            }
+
+            rigid = body.AddComponent<Rigidbody>();
+            rigid.Mass = LooseBodyMass;
+        }
+
+        body.Layer = WreckLayer;
+        rigid.IsKinematic = false;
+        rigid.Velocity = carried?.Velocity ?? Vector3.Zero;
+        rigid.AngularVelocity = Vector3.Zero;
+        rigid.AddForce(from.Forward * GameRandom.Gameplay.Range(5, 7), ForceMode.Impulse);
+        rigid.AddTorque(Vector3.UnitY * GameRandom.Gameplay.Range(0, 360), ForceMode.Impulse);
+    }
+}
