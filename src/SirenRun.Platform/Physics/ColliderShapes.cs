@@ -12,12 +12,18 @@ namespace SirenRun.Platform;
 /// </summary>
 internal static class ColliderShapes
 {
+    /// <summary>The smallest scale a collider is built at, on each axis.</summary>
+    public const float MinimumScale = 1e-4f;
+
     /// <summary>
     /// The plainest shape for the collider at <paramref name="offset"/> and <paramref name="rotation"/> in its
     /// body's frame: a centred (and, for a box, aligned) collider gets the library's shape itself.
     /// </summary>
     public static RigidBodyShape Create(Collider c, Vector3 absScale, Vector3 offset, Quaternion rotation)
     {
+        // A scale of zero (an object blinked out by shrinking it) must not take the step down: the library refuses
+        // empty shapes, so the collider shrinks to a speck instead.
+        absScale = Vector3.Max(absScale, new Vector3(MinimumScale));
         bool centred = offset.LengthSquared() <= 1e-12f;
         if (c.IsSphere)
         {

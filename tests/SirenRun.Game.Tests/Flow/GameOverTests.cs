@@ -31,7 +31,8 @@ public sealed class GameOverTests
         Assert.Equal(gameplay.FormatTime(time), ui.txtTimeResult.Text);
         string dist = gameplay.FormatDistance(car.distance);
         Assert.Equal($"Distance: {dist}/ Record: {dist}", ui.txtDistResult.Text);
-        Assert.Equal("0 car craches / Record: 0", ui.txtCrashResult.Text);
+        int crashed = gameplay.countCopCarCrashed; // police cars that wrecked each other before the crash
+        Assert.Equal($"{crashed} car craches / Record: {crashed}", ui.txtCrashResult.Text);
         Assert.Equal(1, Ads.AdsManager.Instance!.countShowInterstitial);
     }
 }

@@ -34,6 +34,29 @@ public class BadInputTests
     }
 
     [Fact]
+    public void StaticColliderScaledToZero_LetsThingsThrough_AndStopsThemAgainWhenItsScaleComesBack()
+    {
+        GameObject wall = null!;
+        GameObject ball = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            wall = Box("Wall", new Vector3(0, 1, 0), size: new Vector3(4, 2, 1), dynamic: false);
+            ball = Sphere("Ball", new Vector3(1, 3.2f, 0), 0.3f);
+            ball.AddComponent<Rigidbody>();
+        });
+        e.Step(2);
+        wall.Transform.LocalScale = Vector3.Zero;
+        e.Step(120);
+        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.35f);
+
+        wall.Transform.LocalScale = Vector3.One;
+        ball.Transform.Position = new Vector3(1, 5, 0);
+        e.Step(160);
+        Assert.InRange(ball.Transform.Position.Y, 2.25f, 2.35f);
+    }
+
+    [Fact]
     public void NonFiniteVelocityAndPositionWrites_AreRefused_AndTheWorldNeverFillsWithNaN()
     {
         GameObject box = null!;
