@@ -140,12 +140,16 @@ public partial class EnemyCarController : PlayerCarController
                 gameplay.ExploseObject(Transform, true);
                 return;
             case "Player":
-                if (other.GameObject.GetComponent<PlayerCarController>() is { } car && !car.isImmortal && !car.isGiant && !isTiny)
+                // This car is counted before the player's car records the run, so the record includes the car
+                // that made the arrest.
+                bool wrecksPlayer = other.GameObject.GetComponent<PlayerCarController>() is { } car
+                                    && !car.isImmortal && !car.isGiant && !isTiny;
+                gameplay.ExploseObject(Transform, true);
+                if (wrecksPlayer)
                 {
                     gameplay.ExploseObject(other, false);
                 }
 
-                gameplay.ExploseObject(Transform, true);
                 return;
             case "BigBall" or "Wall":
                 gameplay.ExploseObject(Transform, true);

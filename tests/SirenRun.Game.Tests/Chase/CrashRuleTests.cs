@@ -58,7 +58,7 @@ public sealed class CrashRuleTests
         Assert.False(ui.GameOver.ActiveSelf);
         arena.Host.Advance(0.2);
         Assert.True(ui.GameOver.ActiveSelf);
-        Assert.StartsWith("1 car craches", ui.txtCrashResult.Text);
+        Assert.Equal("1 car craches / Record: 1", ui.txtCrashResult.Text);
     }
 
     [Fact]

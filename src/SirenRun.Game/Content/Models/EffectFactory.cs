@@ -10,7 +10,7 @@ internal static class EffectFactory
     /// <summary>Seconds an explosion copy stays on before it goes back to its pool.</summary>
     public const float ExplosionSeconds = 2.4f;
 
-    private static readonly Color Yellow = new(1f, 0.86f, 0.25f);
+    private static readonly Color Yellow = new(1f, 0.8f, 0.15f);
     private static readonly Color Orange = new(1f, 0.45f, 0.08f);
     private static readonly Color Smoke = new(0.3f, 0.3f, 0.32f);
 
@@ -33,12 +33,12 @@ internal static class EffectFactory
         fire.StartSpeed = new FloatRange(3f, 9f);
         fire.StartSize = new FloatRange(0.9f, 1.8f);
         fire.StartColor = Yellow;
-        fire.EndColor = Orange.WithAlpha(0f);
+        fire.EndColor = new Color(0.85f, 0.2f, 0.04f, 0f);
         fire.EndSizeMultiplier = 1.6f;
         fire.Gravity = new Vector3(0f, 3f, 0f);
         fire.SpreadAngle = 180f;
         fire.ShapeRadius = 0.6f;
-        fire.Material = new Material("Fire") { Emission = new Color(0.6f, 0.3f, 0.05f) };
+        fire.Material = new Material("Fire") { Emission = new Color(0.25f, 0.08f, 0f) };
 
         var smoke = Child(root, "Smoke").AddComponent<ParticleSystem>();
         smoke.MaxParticles = 48;
@@ -49,7 +49,7 @@ internal static class EffectFactory
         smoke.StartLifetime = new FloatRange(1.1f, 1.9f);
         smoke.StartSpeed = new FloatRange(1f, 3.5f);
         smoke.StartSize = new FloatRange(1.2f, 2.2f);
-        smoke.StartColor = Smoke.WithAlpha(0.85f);
+        smoke.StartColor = new Color(0.22f, 0.22f, 0.24f, 0.9f);
         smoke.EndColor = new Color(0.55f, 0.55f, 0.57f, 0f);
         smoke.EndSizeMultiplier = 2.4f;
         smoke.Gravity = new Vector3(0f, 2.2f, 0f);
