@@ -52,7 +52,7 @@ internal static partial class MainSceneBuilder
         light.ShadowStrength = 0.75f;
         settings.Sun = light;
 
-        var ground = WorldPieces.Ground();
+        var ground = BuildWorld();
         ground.SetActive(false);
         WorldPieces.Garage();
 
