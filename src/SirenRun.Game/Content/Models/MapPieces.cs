@@ -94,7 +94,7 @@ internal sealed class MapPieces
     private GameObject City(string name, ulong seed, bool tall)
     {
         var random = new GameRandom(seed);
-        var (root, b) = Begin(name, Lot);
+        var (root, b, t) = Begin(name, Lot);
         Roads(b, Sidewalk, crossings: true);
         foreach (var (sx, sz) in Quadrants())
         {
@@ -104,7 +104,7 @@ internal sealed class MapPieces
             {
                 float w = random.Range(13f, 16f);
                 float d = random.Range(13f, 16f);
-                Building(root, b, new Vector3(sx * 21.5f, 0f, sz * 21.5f), w, d, random.Range(14f, 24f), random);
+                Building(root, t, new Vector3(sx * 21.5f, 0f, sz * 21.5f), w, d, random.Range(14f, 24f), random);
             }
             else
             {
@@ -118,7 +118,7 @@ internal sealed class MapPieces
                     var centre = alongX ? new Vector3(sx * along, 0f, sz * 17f) : new Vector3(sx * 17f, 0f, sz * along);
                     float w = span - 0.6f;
                     float depth = random.Range(7f, 9f);
-                    Building(root, b, centre, alongX ? w : depth, alongX ? depth : w, random.Range(5f, 10f), random);
+                    Building(root, t, centre, alongX ? w : depth, alongX ? depth : w, random.Range(5f, 10f), random);
                 }
 
                 // A small back-yard tree where the block leaves room.
@@ -131,13 +131,13 @@ internal sealed class MapPieces
         }
 
         RoadJunk(root, _cityJunk, random, 5);
-        return Finish(root, b);
+        return Finish(root, b, t);
     }
 
     private GameObject CityPark()
     {
         var random = new GameRandom(53);
-        var (root, b) = Begin("Park", Lot);
+        var (root, b, t) = Begin("Park", Lot);
         Roads(b, Sidewalk, crossings: true);
         int index = 0;
         foreach (var (sx, sz) in Quadrants())
@@ -151,7 +151,7 @@ internal sealed class MapPieces
                 var fountain = new Vector3(sx * 21.75f, 0f, sz * 21.75f);
                 b.AddCylinder(fountain + new Vector3(0f, 0.35f, 0f), 3f, 0.7f, 12, new Color(0.72f, 0.72f, 0.7f));
                 b.AddCylinder(fountain + new Vector3(0f, 0.68f, 0f), 2.6f, 0.05f, 12, new Color(0.35f, 0.6f, 0.85f));
-                b.AddCylinder(fountain + new Vector3(0f, 1.3f, 0f), 0.4f, 1.4f, 8, new Color(0.8f, 0.8f, 0.78f));
+                t.AddCylinder(fountain + new Vector3(0f, 1.3f, 0f), 0.4f, 1.4f, 8, new Color(0.8f, 0.8f, 0.78f));
                 Wall(root, fountain + new Vector3(0f, 0.7f, 0f), new Vector3(5.6f, 1.4f, 5.6f));
                 foreach (var (tx, tz) in new[] { (14.5f, 14.5f), (29f, 14.5f), (14.5f, 29f), (29f, 29f), (21.75f, 14f), (14f, 26f) })
                 {
@@ -161,20 +161,20 @@ internal sealed class MapPieces
             else
             {
                 b.AddBox(new Vector3(sx * 21.75f, 0.05f, sz * 21.75f), new Vector3(20.5f, 0.06f, 20.5f), Lot);
-                Building(root, b, new Vector3(sx * 21.5f, 0f, sz * 21.5f), 15f, 12f, random.Range(8f, 16f), random);
+                Building(root, t, new Vector3(sx * 21.5f, 0f, sz * 21.5f), 15f, 12f, random.Range(8f, 16f), random);
             }
 
             Place(root, _lamp, new Vector3(sx * 9.6f, 0f, sz * 14f), sx > 0 ? 90f : -90f);
         }
 
         RoadJunk(root, _cityJunk, random, 4);
-        return Finish(root, b);
+        return Finish(root, b, t);
     }
 
     private GameObject Farm(string name, ulong seed, bool barn)
     {
         var random = new GameRandom(seed);
-        var (root, b) = Begin(name, Grass);
+        var (root, b, t) = Begin(name, Grass);
         Roads(b, new Color(0.6f, 0.56f, 0.46f), crossings: false);
         int index = 0;
         foreach (var (sx, sz) in Quadrants())
@@ -192,7 +192,7 @@ internal sealed class MapPieces
             }
             else if (kind == 1 && barn)
             {
-                Barn(root, b, corner, random);
+                Barn(root, t, corner, random);
                 Place(root, _hay, corner + new Vector3(-sx * 7f, 0f, sz * 8f), 0f);
                 Place(root, _hay, corner + new Vector3(-sx * 8.6f, 0f, sz * 6f), 90f);
             }
@@ -216,13 +216,13 @@ internal sealed class MapPieces
         }
 
         RoadJunk(root, _fieldJunk, random, 4);
-        return Finish(root, b);
+        return Finish(root, b, t);
     }
 
     private GameObject Desert(string name, ulong seed, bool mesa)
     {
         var random = new GameRandom(seed);
-        var (root, b) = Begin(name, Sand);
+        var (root, b, t) = Begin(name, Sand);
         Roads(b, new Color(0.78f, 0.64f, 0.42f), crossings: false);
         int index = 0;
         foreach (var (sx, sz) in Quadrants())
@@ -233,9 +233,9 @@ internal sealed class MapPieces
                 // A red rock mesa in layers; the car cannot get through it.
                 var red = new Color(0.72f, 0.4f, 0.26f);
                 var light = new Color(0.82f, 0.52f, 0.34f);
-                b.AddBox(corner + new Vector3(0f, 3f, 0f), new Vector3(16f, 6f, 15f), new BoxFaceColors(red, red, light, red, red, red));
-                b.AddBox(corner + new Vector3(1f, 7.5f, -0.5f), new Vector3(12f, 3f, 11f), new BoxFaceColors(light, light, red, light, light, light));
-                b.AddBox(corner + new Vector3(2f, 10f, 0f), new Vector3(7f, 2f, 7f), new BoxFaceColors(red, red, light, red, red, red));
+                t.AddBox(corner + new Vector3(0f, 3f, 0f), new Vector3(16f, 6f, 15f), new BoxFaceColors(red, red, light, red, red, red));
+                t.AddBox(corner + new Vector3(1f, 7.5f, -0.5f), new Vector3(12f, 3f, 11f), new BoxFaceColors(light, light, red, light, light, light));
+                t.AddBox(corner + new Vector3(2f, 10f, 0f), new Vector3(7f, 2f, 7f), new BoxFaceColors(red, red, light, red, red, red));
                 Wall(root, corner + new Vector3(0f, 4.5f, 0f), new Vector3(16f, 9f, 15f));
             }
             else
@@ -253,29 +253,63 @@ internal sealed class MapPieces
         }
 
         RoadJunk(root, _desertJunk, random, 4);
-        return Finish(root, b);
+        return Finish(root, b, t);
     }
 
     // ---- Parts -----------------------------------------------------------------------------------------------
 
-    private (GameObject Root, MeshBuilder Mesh) Begin(string name, Color ground)
+    private (GameObject Root, MeshBuilder Ground, MeshBuilder Tall) Begin(string name, Color ground)
     {
         var root = new GameObject(name) { Tag = "Ground" };
         root.Transform.SetParent(_templates, false);
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(Cell, 1f, Cell), ground);
-        return (root, b);
+        return (root, b, new MeshBuilder());
     }
 
-    private GameObject Finish(GameObject root, MeshBuilder b)
+    /// <summary>
+    /// Two meshes per piece: the flat ground, which casts no shadow (under software GL a shadow pass over every
+    /// ground tile costs more than all the rest of the frame), and what stands on it, which does.
+    /// </summary>
+    private GameObject Finish(GameObject root, MeshBuilder b, MeshBuilder tall)
     {
-        root.AddComponent<MeshFilter>().SharedMesh = b.ToMesh(root.Name);
+        root.AddComponent<MeshFilter>().SharedMesh = TopLayersFirst(b.ToMesh(root.Name));
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Material = _props.Paint;
+        renderer.CastShadows = false;
+        if (tall.VertexCount > 0)
+        {
+            var standing = new GameObject("Buildings") { Tag = "Wall" };
+            standing.Transform.SetParent(root.Transform, false);
+            standing.AddComponent<MeshFilter>().SharedMesh = TopLayersFirst(tall.ToMesh(root.Name + " buildings"));
+            standing.AddComponent<MeshRenderer>().Material = _props.Paint;
+        }
+
         var ground = root.AddComponent<BoxCollider>();
         ground.Center = new Vector3(0f, -0.5f, 0f);
         ground.Size = new Vector3(Cell, 1f, Cell);
         return root;
+    }
+
+    /// <summary>
+    /// The ground is laid bottom up (slab, shoulders, asphalt, paint); drawn in that order every layer is shaded.
+    /// Reversed, the paint and asphalt come first and the depth test throws away the layers under them.
+    /// </summary>
+    private static Mesh TopLayersFirst(Mesh mesh)
+    {
+        var indices = mesh.Indices.ToArray();
+        var reversed = new int[indices.Length];
+        int triangles = indices.Length / 3;
+        for (int i = 0; i < triangles; i++)
+        {
+            int from = (triangles - 1 - i) * 3;
+            reversed[i * 3] = indices[from];
+            reversed[i * 3 + 1] = indices[from + 1];
+            reversed[i * 3 + 2] = indices[from + 2];
+        }
+
+        mesh.SetIndices(reversed);
+        return mesh;
     }
 
     /// <summary>The junction and its four arms, with shoulders, lane lines and (in town) zebra crossings.</summary>

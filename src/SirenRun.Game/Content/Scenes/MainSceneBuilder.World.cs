@@ -6,8 +6,11 @@ namespace SirenRun.Game.Content.Scenes;
 
 internal static partial class MainSceneBuilder
 {
-    /// <summary>How far from a piece's centre the car still sees it: past the point where the fog swallows it.</summary>
-    private const float MapReach = 224f;
+    /// <summary>
+    /// How far (on either axis) a piece's centre may be from the car while it is shown. The follow camera looks down
+    /// at the road and sees under 80 m ahead, so this leaves a wide margin for turns without drawing the far fog.
+    /// </summary>
+    private const float MapReach = 160f;
 
     /// <summary>
     /// The endless map: an inactive root of piece templates, and the grid that lays slots around the car. The grid's
