@@ -61,9 +61,9 @@ internal sealed class MapPieces
         _trees = [_props.Tree(p, 0), _props.Tree(p, 1)];
         _lamp = _props.Lamp(p);
         var clear = Props.Nothing(p);
-        _cityJunk = [crate, barrier, cones, barrels, clear];
-        _fieldJunk = [_hay, crate, cones, clear, clear];
-        _desertJunk = [_rocks[0], _rocks[1], barrels, clear];
+        _cityJunk = [crate, barrier, cones, barrels, clear, clear];
+        _fieldJunk = [_hay, crate, cones, clear, clear, clear];
+        _desertJunk = [_rocks[0], _rocks[1], barrels, clear, clear];
     }
 
     /// <summary>
