@@ -1,0 +1,62 @@
+using System.Collections;
+using SirenRun.Platform;
+
+namespace SirenRun.Game.World;
+
+public sealed partial class AudioManager
+{
+    private const float FadeStep = 0.05f;
+    private const float FadeInterval = 0.1f;
+    private const float MusicTop = 0.5f;
+    private const float SirenTop = 0.25f;
+    private const float SirenJoinsAbove = 0.2f;
+
+    /// <summary>Brings the music up to just over half, the siren joining once the music is under way.</summary>
+    public void FadeInMusicBG() => StartRoutine(FadeInAudio());
+
+    /// <summary>Takes the music and siren down to silence.</summary>
+    public void FadeOutMusicBG() => StartRoutine(FadeOutAudio());
+
+    private IEnumerator FadeInAudio()
+    {
+        while (Live(out var music, out var siren) && music.Volume <= MusicTop)
+        {
+            music.Volume += FadeStep;
+            if (siren is not null && siren.Volume < SirenTop && music.Volume > SirenJoinsAbove)
+            {
+                siren.Volume += FadeStep;
+            }
+
+            yield return Wait.Seconds(FadeInterval);
+        }
+    }
+
+    private IEnumerator FadeOutAudio()
+    {
+        while (Live(out var music, out var siren) && music.Volume > 0f)
+        {
+            music.Volume = Math.Max(0f, music.Volume - FadeStep);
+            if (siren is not null && siren.Volume > 0f)
+            {
+                siren.Volume -= FadeStep;
+            }
+
+            yield return Wait.Seconds(FadeInterval);
+        }
+    }
+
+    // Fades always work on the surviving controller's sources, whichever copy started them.
+    private static bool Live(out AudioSource music, out AudioSource? siren)
+    {
+        var owner = Instance is { IsAlive: true } live ? live : null;
+        siren = Exists(owner?.policeHorn) ? owner!.policeHorn : null;
+        if (Exists(owner?.backGround))
+        {
+            music = owner!.backGround!;
+            return true;
+        }
+
+        music = null!;
+        return false;
+    }
+}
