@@ -201,7 +201,9 @@ internal static class MusicLoop
     {
         int len = hold + (int)(0.12f * rate);
         float holdSeconds = (float)hold / rate * 0.9f;
-        var lp = new OnePoleFilter(2600f, rate);
+        // Two gentle poles: the pulse keeps its bite but loses the fizz that tires the ear over a long run.
+        var lp = new OnePoleFilter(2400f, rate);
+        var lp2 = new OnePoleFilter(3200f, rate);
         float phase = 0f;
         for (int i = 0; i < len; i++)
         {
@@ -210,7 +212,7 @@ internal static class MusicLoop
             float vibrato = 1f + 0.006f * MathF.Sin(t * 5.5f * Synth.TwoPi) * Math.Min(1f, Math.Max(0f, t - 0.15f) * 4f);
             float dt = hz * vibrato / rate;
             float osc = 0.7f * Synth.Pulse(phase, dt, 0.3f) + 0.3f * Synth.Triangle(phase);
-            Synth.AddWrapped(lead, at + i, 0.2f * env * lp.LowPass(osc));
+            Synth.AddWrapped(lead, at + i, 0.22f * env * lp2.LowPass(lp.LowPass(osc)));
             phase += dt;
             if (phase >= 1f)
             {

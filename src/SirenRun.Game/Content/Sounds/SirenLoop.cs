@@ -15,7 +15,8 @@ internal static class SirenLoop
         var buffer = new float[n];
         AddWail(buffer, sampleRate, centreHz: 1050f, depthHz: 330f, sweeps: 2, gain: 1f);
         AddWail(buffer, sampleRate, centreHz: 900f, depthHz: 260f, sweeps: 3, gain: 0.32f);
-        Synth.Normalize(buffer, 0.8f);
+        // Well under the music: a siren is the loudest-seeming sound there is, and it never stops during a run.
+        Synth.Normalize(buffer, 0.55f);
         return buffer;
     }
 
