@@ -11,15 +11,19 @@ public sealed partial class AudioManager
     private const float SirenTop = 0.25f;
     private const float SirenJoinsAbove = 0.2f;
 
+    // The newest fade owns the volumes. A fade-in and a fade-out left to run side by side would cancel step for
+    // step and never end, and the stale fade-in would bring the music back after the next fade-out.
+    private static int _fadeTicket;
+
     /// <summary>Brings the music up to just over half, the siren joining once the music is under way.</summary>
-    public void FadeInMusicBG() => StartRoutine(FadeInAudio());
+    public void FadeInMusicBG() => StartRoutine(FadeInAudio(++_fadeTicket));
 
     /// <summary>Takes the music and siren down to silence.</summary>
-    public void FadeOutMusicBG() => StartRoutine(FadeOutAudio());
+    public void FadeOutMusicBG() => StartRoutine(FadeOutAudio(++_fadeTicket));
 
-    private IEnumerator FadeInAudio()
+    private static IEnumerator FadeInAudio(int ticket)
     {
-        while (Live(out var music, out var siren) && music.Volume <= MusicTop)
+        while (ticket == _fadeTicket && Live(out var music, out var siren) && music.Volume <= MusicTop)
         {
             music.Volume += FadeStep;
             if (siren is not null && siren.Volume < SirenTop && music.Volume > SirenJoinsAbove)
@@ -31,9 +35,9 @@ public sealed partial class AudioManager
         }
     }
 
-    private IEnumerator FadeOutAudio()
+    private static IEnumerator FadeOutAudio(int ticket)
     {
-        while (Live(out var music, out var siren) && music.Volume > 0f)
+        while (ticket == _fadeTicket && Live(out var music, out var siren) && music.Volume > 0f)
         {
             music.Volume = Math.Max(0f, music.Volume - FadeStep);
             if (siren is not null && siren.Volume > 0f)
