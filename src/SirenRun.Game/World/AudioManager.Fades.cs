@@ -18,8 +18,13 @@ public sealed partial class AudioManager
     /// <summary>Brings the music up to just over half, the siren joining once the music is under way.</summary>
     public void FadeInMusicBG() => StartRoutine(FadeInAudio(++_fadeTicket));
 
-    /// <summary>Takes the music and siren down to silence.</summary>
-    public void FadeOutMusicBG() => StartRoutine(FadeOutAudio(++_fadeTicket));
+    /// <summary>Takes the music and siren down to silence, and holds the drift loop: the run it belonged to is over.</summary>
+    public void FadeOutMusicBG()
+    {
+        // A car wrecked mid-slide never tells the drift loop to stop; it would hiss on under the results.
+        (Instance is { IsAlive: true } live ? live : this).DriffStop();
+        StartRoutine(FadeOutAudio(++_fadeTicket));
+    }
 
     private static IEnumerator FadeInAudio(int ticket)
     {

@@ -163,7 +163,7 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
-    public void Drift_PlaysOnce_PausesWhereItWas_AndIgnoresRepeats()
+    public void Drift_PlaysOnce_PausesWhereItWas_IgnoresRepeats_AndHoldsWhenTheRunFadesOut()
     {
         using var game = Menu();
         var drift = Audio.driff!;
@@ -185,6 +185,10 @@ public sealed class AudioManagerTests
 
         Audio.DriffPlay();
         Assert.True(drift.IsPlaying);
+
+        // The run ending while the tyres are still sliding.
+        Audio.FadeOutMusicBG();
+        Assert.True(drift.IsPaused);
     }
 
     [Fact]
