@@ -24,10 +24,7 @@ internal static partial class MainSceneBuilder
         settings.FogDensity = 0.006f;
 
         // Services that live for the whole application run: the first load makes them, later ones find them.
-        if (AudioManager.Instance is not { IsAlive: true })
-        {
-            new GameObject("Audio").AddComponent<AudioManager>();
-        }
+        BuildSound();
 
         if (AdsManager.Instance is not { IsAlive: true })
         {
