@@ -22,7 +22,7 @@ internal sealed class MapPieces
     private static readonly Color Sidewalk = new(0.66f, 0.66f, 0.64f);
     private static readonly Color Lot = new(0.5f, 0.5f, 0.5f);
     private static readonly Color Grass = new(0.38f, 0.62f, 0.3f);
-    private static readonly Color Sand = new(0.86f, 0.74f, 0.5f);
+    private static readonly Color Sand = new(0.84f, 0.7f, 0.47f);
     private static readonly Color Glass = new(0.28f, 0.4f, 0.52f);
 
     private static readonly Color[] Facades =
@@ -240,9 +240,15 @@ internal sealed class MapPieces
             }
             else
             {
-                // Dune ridges, low enough to drive over.
-                b.SetTransform(corner + new Vector3(random.Range(-4f, 4f), 0.2f, random.Range(-4f, 4f)), Quat.Euler(0f, random.Range(0f, 90f), 0f), Vector3.One);
-                b.AddWedge(Vector3.Zero, new Vector3(12f, 0.4f, 5f), new Color(0.9f, 0.8f, 0.58f), 0.2f);
+                // Patches of darker sand and scrub, flush with the ground, so the car rolls straight over them.
+                for (int i = 0; i < 3; i++)
+                {
+                    var patch = corner + new Vector3(random.Range(-7f, 7f), 0.015f + i * 0.004f, random.Range(-7f, 7f));
+                    b.SetTransform(patch, Quat.Euler(0f, random.Range(0f, 90f), 0f), Vector3.One);
+                    b.AddBox(Vector3.Zero, new Vector3(random.Range(4f, 9f), 0.02f, random.Range(3f, 7f)), i == 0 ? new Color(0.74f, 0.6f, 0.4f) : new Color(0.8f, 0.66f, 0.44f));
+                    b.AddBox(new Vector3(1.5f, 0.15f, 0.5f), new Vector3(0.5f, 0.3f, 0.5f), new Color(0.52f, 0.55f, 0.3f));
+                }
+
                 b.ResetTransform();
                 for (int i = 0; i < 3; i++)
                 {
