@@ -329,9 +329,11 @@ internal sealed class MapPieces
         {
             var turn = Quat.Euler(0f, arm * 90f, 0f);
             b.SetTransform(Vector3.Zero, turn, Vector3.One);
-            b.AddBox(new Vector3(-0.2f, 0.06f, (RoadHalf + Half) / 2f + 1f), new Vector3(0.15f, 0.02f, Half - RoadHalf - 2f), Yellow);
-            b.AddBox(new Vector3(0.2f, 0.06f, (RoadHalf + Half) / 2f + 1f), new Vector3(0.15f, 0.02f, Half - RoadHalf - 2f), Yellow);
-            for (float z = RoadHalf + 4f; z < Half; z += 6f)
+            // Centre and lane lines begin past the zebra crossing and meet the next piece's at the edge.
+            const float lineStart = RoadHalf + 3.5f;
+            b.AddBox(new Vector3(-0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
+            b.AddBox(new Vector3(0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
+            for (float z = lineStart + 2f; z < Half; z += 6f)
             {
                 b.AddBox(new Vector3(-4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
                 b.AddBox(new Vector3(4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
