@@ -1,3 +1,4 @@
+using System.Numerics;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.World;
@@ -94,7 +95,7 @@ public sealed class BuildMap : Component
 
             var piece = EngineObject.Instantiate(template, Transform.Position, Quat.Euler(0f, 90f * q, 0f));
             piece.Transform.SetParent(Transform, keepWorld: true);
-            piece.Transform.LocalScale = System.Numerics.Vector3.One;
+            piece.Transform.LocalScale = Vector3.One;
             return;
         }
 
@@ -104,7 +105,7 @@ public sealed class BuildMap : Component
             float sz = random.Range(0, 2) == 0 ? -1f : 1f;
             float dx = random.Range(0.3f, 0.5f);
             float dz = random.Range(0.3f, 0.5f);
-            var offset = new System.Numerics.Vector3(dx * sx, 0.05f, dz * sz);
+            var offset = new Vector3(dx * sx, 0.05f, dz * sz);
             int t = random.Range(0, templatesMapObject.Length);
             int q = random.Range(0, 4);
             var marker = _pos1[0];

@@ -192,7 +192,7 @@ internal sealed class MapPieces
             }
             else if (kind == 1 && barn)
             {
-                Barn(root, t, corner, random);
+                Barn(root, t, corner);
                 Place(root, _hay, corner + new Vector3(-sx * 7f, 0f, sz * 8f), 0f);
                 Place(root, _hay, corner + new Vector3(-sx * 8.6f, 0f, sz * 6f), 90f);
             }
@@ -285,7 +285,7 @@ internal sealed class MapPieces
         renderer.CastShadows = false;
         if (tall.VertexCount > 0)
         {
-            var standing = new GameObject("Buildings") { Tag = "Wall" };
+            var standing = new GameObject("Buildings");
             standing.Transform.SetParent(root.Transform, false);
             standing.AddComponent<MeshFilter>().SharedMesh = TopLayersFirst(tall.ToMesh(root.Name + " buildings"));
             standing.AddComponent<MeshRenderer>().Material = _props.Paint;
@@ -379,7 +379,7 @@ internal sealed class MapPieces
         Wall(root, foot + new Vector3(0f, height / 2f, 0f), new Vector3(width + 0.3f, height, depth + 0.3f));
     }
 
-    private static void Barn(GameObject root, MeshBuilder b, Vector3 at, GameRandom random)
+    private static void Barn(GameObject root, MeshBuilder b, Vector3 at)
     {
         var red = new Color(0.7f, 0.18f, 0.14f);
         var white = new Color(0.92f, 0.9f, 0.86f);
@@ -392,7 +392,6 @@ internal sealed class MapPieces
         b.AddCylinder(at + new Vector3(7.5f, 9.4f, -3f), 2.3f, 0.8f, 10, roof);
         Wall(root, at + new Vector3(0f, 3.5f, 0f), new Vector3(10f, 7f, 14f));
         Wall(root, at + new Vector3(7.5f, 4.5f, -3f), new Vector3(4.4f, 9f, 4.4f));
-        _ = random;
     }
 
     private static void Wall(GameObject root, Vector3 centre, Vector3 size)
