@@ -7,21 +7,24 @@ namespace SirenRun.Game.Hosting;
 
 /// <summary>
 /// A simple driver for demos and long soak runs. It plays through the real input path, as a player would: it taps
-/// the loading screen, presses Play, steers with the arrow keys away from whatever lies ahead (and back toward the
-/// road's heading when nothing does), and drives again after a crash. Its random weaving uses the cosmetic stream,
+/// the loading screen, presses Play, keeps to a lane of the road with the arrow keys, changing lanes around
+/// whatever blocks the way, and drives again after a crash. Its lane choices use the cosmetic stream,
 /// so a seeded run replays the same chase.
 /// </summary>
 public sealed class Autopilot : EngineSystem
 {
     private const int PointerId = 900;
     private const float LookAhead = 28f;
+    private const float RoadSpacing = 64f;
+    private const float LaneWidth = 4f;
 
     private int _pointerUpIn = -1;
     private double _nextPress;
     private double _gameOverSince = -1;
     private int _steer;
-    private float _weave;
+    private float _lane = 2f;
     private double _nextWeave;
+    private double _nextLaneChange;
 
     /// <summary>Adds the driver to an engine.</summary>
     public static Autopilot Attach(Engine engine) => engine.AddSystem(new Autopilot());
@@ -97,26 +100,31 @@ public sealed class Autopilot : EngineSystem
 
     private int Decide(Transform car, double now)
     {
-        var origin = car.Position + new Vector3(0f, 0.8f, 0f);
+        var position = car.Position;
+        var origin = position + new Vector3(0f, 0.8f, 0f);
         var forward = car.Forward;
-        float left = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, -22f, 0f)), car);
-        float right = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, 22f, 0f)), car);
+        float left = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, -18f, 0f)), car);
+        float right = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, 18f, 0f)), car);
         float ahead = Clearance(origin, forward, car);
-        if (ahead < LookAhead || left < LookAhead * 0.6f || right < LookAhead * 0.6f)
+
+        // The map's roads run along the cell centres; keep to a lane of the road the car is on and change lanes
+        // when something blocks the way.
+        if (ahead < LookAhead && now >= _nextLaneChange)
         {
-            return left > right ? -1 : 1;
+            float step = left > right ? -LaneWidth : LaneWidth;
+            _lane = Math.Clamp(_lane + step, -1.5f * LaneWidth, 1.5f * LaneWidth);
+            _nextLaneChange = now + 0.8;
+        }
+        else if (now >= _nextWeave)
+        {
+            _lane = Math.Clamp(_lane + GameRandom.Cosmetic.Range(-1, 2) * LaneWidth, -1.5f * LaneWidth, 1.5f * LaneWidth);
+            _nextWeave = now + GameRandom.Cosmetic.Range(3f, 7f);
         }
 
-        if (now >= _nextWeave)
-        {
-            _weave = GameRandom.Cosmetic.Range(-25f, 25f);
-            _nextWeave = now + GameRandom.Cosmetic.Range(1.5f, 4f);
-        }
-
-        // Back toward the heading the run started on (+Z), give or take a gentle weave.
-        float heading = GameMath.DeltaAngle(0f, car.EulerAngles.Y);
-        float error = heading - _weave;
-        return error > 12f ? -1 : error < -12f ? 1 : 0;
+        float road = MathF.Round(position.X / RoadSpacing) * RoadSpacing;
+        float wantedYaw = MathF.Atan2(road + _lane - position.X, 18f) * Quat.Rad2Deg;
+        float error = GameMath.DeltaAngle(car.EulerAngles.Y, wantedYaw);
+        return error > 5f ? 1 : error < -5f ? -1 : 0;
     }
 
     private static float Clearance(Vector3 origin, Vector3 direction, Transform car)

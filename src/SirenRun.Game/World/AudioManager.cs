@@ -3,53 +3,44 @@ using SirenRun.Platform;
 namespace SirenRun.Game.World;
 
 /// <summary>
-/// The sound controller: music and siren loops with fades. Lives for the whole application run; copies brought by
-/// later scene loads remove themselves.
+/// The game's sound controller: chase music and siren loops (faded in and out around a run), the tyre-drift loop,
+/// a few explosion voices and the button click. The first one made lives for the whole application run; a copy
+/// brought along by a later load of the scene removes itself.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed partial class AudioManager : Component
 {
     /// <summary>The live sound controller.</summary>
     public static AudioManager? Instance { get; private set; }
 
-    /// <summary>The music loop.</summary>
-    public AudioSource? musicBG;
+    /// <summary>The music loop (playing from the scene; only its volume changes).</summary>
+    public AudioSource? backGround;
 
-    /// <summary>The siren loop.</summary>
-    public AudioSource? siren;
+    /// <summary>The police siren loop (playing from the scene; only its volume changes).</summary>
+    public AudioSource? policeHorn;
 
-    /// <summary>Seconds a fade takes.</summary>
-    public float fadeTime = 1.5f;
+    /// <summary>The tyre-drift loop.</summary>
+    public AudioSource? driff;
+
+    /// <summary>Explosion voices, tried in this order.</summary>
+    public AudioSource[] explose = [];
+
+    /// <summary>The button click.</summary>
+    public AudioSource? click;
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance is { IsAlive: true } live && live != this)
         {
+            // Switched off first so the copy's loops never start for the frame before it goes.
+            GameObject.SetActive(false);
             Destroy(GameObject);
-            return;
         }
-
-        Instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    /// <summary>Starts the music and siren for a run.</summary>
-    public void FadeInMusicBG()
-    {
-        foreach (var source in new[] { musicBG, siren })
+        else
         {
-            if (source is not null)
-            {
-                source.Volume = 1f;
-                source.Play();
-            }
+            Instance = this;
         }
-    }
 
-    /// <summary>Stops the music and siren when a run ends.</summary>
-    public void FadeOutMusicBG()
-    {
-        musicBG?.Stop();
-        siren?.Stop();
+        DontDestroyOnLoad(GameObject);
     }
 }

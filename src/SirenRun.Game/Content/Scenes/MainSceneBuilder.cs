@@ -24,10 +24,7 @@ internal static partial class MainSceneBuilder
         settings.FogDensity = 0.006f;
 
         // Services that live for the whole application run: the first load makes them, later ones find them.
-        if (AudioManager.Instance is not { IsAlive: true })
-        {
-            new GameObject("Audio").AddComponent<AudioManager>();
-        }
+        BuildSound();
 
         if (AdsManager.Instance is not { IsAlive: true })
         {
@@ -52,7 +49,7 @@ internal static partial class MainSceneBuilder
         light.ShadowStrength = 0.75f;
         settings.Sun = light;
 
-        var ground = WorldPieces.Ground();
+        var ground = BuildWorld();
         ground.SetActive(false);
         WorldPieces.Garage();
 

@@ -1,0 +1,42 @@
+using SirenRun.Platform;
+
+namespace SirenRun.Game.Content.Sounds;
+
+/// <summary>
+/// Every clip the game plays, rendered once per process on first use and shared by every scene load after that.
+/// Mono at 22.05 kHz: plenty for loops heard under an engine and a siren, at half the memory.
+/// </summary>
+internal static class SoundBank
+{
+    public const int SampleRate = 22_050;
+
+    private static readonly Lazy<Clips> _clips = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static AudioClip Music => _clips.Value.Music;
+
+    public static AudioClip Siren => _clips.Value.Siren;
+
+    public static AudioClip Drift => _clips.Value.Drift;
+
+    public static IReadOnlyList<AudioClip> Explosions => _clips.Value.Explosions;
+
+    public static AudioClip Click => _clips.Value.Click;
+
+    private static Clips Render()
+    {
+        var explosions = new AudioClip[ExplosionSound.Voices];
+        for (int v = 0; v < explosions.Length; v++)
+        {
+            explosions[v] = AudioClip.Create($"Explosion {v + 1}", ExplosionSound.Render(v, SampleRate), SampleRate);
+        }
+
+        return new Clips(
+            AudioClip.Create("Chase Music", MusicLoop.Render(SampleRate), SampleRate),
+            AudioClip.Create("Siren", SirenLoop.Render(SampleRate), SampleRate),
+            AudioClip.Create("Tyre Drift", DriftLoop.Render(SampleRate), SampleRate),
+            explosions,
+            AudioClip.Create("Click", ClickSound.Render(SampleRate), SampleRate));
+    }
+
+    private sealed record Clips(AudioClip Music, AudioClip Siren, AudioClip Drift, AudioClip[] Explosions, AudioClip Click);
+}
