@@ -18,6 +18,9 @@ public sealed partial class GameplayController
     /// <summary>Seconds a wreck lies on the road before it goes back to its pool.</summary>
     public const float WreckSeconds = 4f;
 
+    /// <summary>Police cars wrecked closer than this to the player's car are heard, metres.</summary>
+    public const float ExplosionSoundRange = 5f;
+
     /// <summary>Seconds an obstacle blinks before it is switched off.</summary>
     public const float BlinkSeconds = 1.5f;
 
@@ -114,6 +117,11 @@ public sealed partial class GameplayController
 
         countCopCarCrashed++;
         UIManager.Instance!.CountCopCars(countCopCarCrashed);
+        if (Player is not null && Vector3.Distance(p, Player.Position) < ExplosionSoundRange)
+        {
+            AudioManager.Instance?.ExplosePlay();
+        }
+
         if (timeSpawnGift > 2f * TimeSkillPower)
         {
             timeSpawnGift = -10000f;

@@ -74,6 +74,23 @@ public sealed class ExplosionTests
     }
 
     [Theory]
+    [InlineData(4.9f, true)]
+    [InlineData(5.0f, false)]
+    [InlineData(7.0f, false)]
+    public void WreckedPoliceCar_IsHeardOnlyCloseToThePlayer(float distance, bool heard)
+    {
+        using var arena = new ChaseArena();
+        var gameplay = arena.Gameplay;
+        var audio = SirenRun.Game.World.AudioManager.Instance!;
+        Assert.DoesNotContain(audio.explose, v => v.IsPlaying);
+        var p = gameplay.Player!.Position;
+        var cop = arena.Cop(p + new Vector3(distance, 0f, 0f), p + new Vector3(distance, 0f, 20f), 0f);
+        cop.Transform.Position = p + new Vector3(distance, 0f, 0f);
+        gameplay.ExploseObject(cop.Transform, true);
+        Assert.Equal(heard, audio.explose.Any(v => v.IsPlaying));
+    }
+
+    [Theory]
     [InlineData(10f, false)]
     [InlineData(10.1f, true)]
     public void GiftDrops_OnlyForTheFirstCrashAfterMoreThanTwiceThePowerTime(float sinceLastPower, bool drops)
