@@ -67,7 +67,7 @@ public sealed partial class GameplayController
     }
 
     /// <summary>Metres per second a police car joining the chase is faster than the player's car.</summary>
-    public const float PursuitMargin = 4f;
+    public const float PursuitMargin = 3f;
 
     /// <summary>Clearance a new police car needs around its spawn point, metres.</summary>
     public const float SpawnClearance = 5f;

@@ -8,7 +8,7 @@ public sealed class TimedSwitchOff : Component
     /// <summary>Seconds from activation until the object is switched off.</summary>
     public float seconds = 1f;
 
-    [NonCopied] private float _left;
+    private float _left;
 
     /// <summary>Starts the count again with <paramref name="lifetime"/> seconds.</summary>
     public void Restart(float lifetime)

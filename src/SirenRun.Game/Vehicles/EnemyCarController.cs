@@ -31,8 +31,8 @@ public partial class EnemyCarController : PlayerCarController
     [NonCopied] public bool isTiny;
 
     // The body's rotation before this frame's turn, so the velocity can be turned with it once the tweens ran.
-    [NonCopied] private Quaternion _rotationBeforeTurn;
-    [NonCopied] private bool _turning;
+    private Quaternion _rotationBeforeTurn;
+    private bool _turning;
 
     /// <summary>
     /// True while the car is shrunk. Writing false brings its size back and switches the tiny trigger off; the
