@@ -130,4 +130,28 @@ public sealed class RunFlowTests
         Assert.Equal(string.Empty, game.Ui.txtSkillNameAlready.Text);
         Assert.True(gameplay.timeSpawnGift < 1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SpaceOrThePadsA_FiresTheHeldPowerLikeADoubleTap(bool pad)
+    {
+        using var game = new GameSession(seed: GameSession.RunAtOnce);
+        game.Host.Advance(3.5);
+        game.Gameplay.powerID = 5;
+        if (pad)
+        {
+            game.Host.GamepadButtonDown(GamepadButton.South);
+            game.Host.Step(2);
+            game.Host.GamepadButtonUp(GamepadButton.South);
+        }
+        else
+        {
+            game.Host.PressKey(KeyCode.Space);
+        }
+
+        game.Host.Step(2);
+        Assert.Equal(-1, game.Gameplay.powerID);
+        Assert.Equal(1, game.Gameplay.playerScript!.countPickPower);
+    }
 }

@@ -184,6 +184,9 @@ internal static partial class MainSceneBuilder
         map.BindClick(GamepadButton.Start, resume);
         map.BindClick(GamepadButton.Start, pause);
         map.BindDoubleTap(KeyCode.Space);
+        // The pad's A fires in the run; on the menu it presses Play (the start button is hidden during a run, and a
+        // tap with nothing held fires nothing).
+        map.BindDoubleTap(GamepadButton.South);
         map.BindDoubleTap(GamepadButton.West);
     }
 }
