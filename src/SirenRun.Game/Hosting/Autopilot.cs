@@ -25,6 +25,9 @@ public sealed class Autopilot : EngineSystem
     private float _lane = 2f;
     private double _nextWeave;
     private double _nextLaneChange;
+    private Scene? _loadingScene;
+    private LoadingScene? _loading;
+    private Image? _again;
 
     /// <summary>Adds the driver to an engine.</summary>
     public static Autopilot Attach(Engine engine) => engine.AddSystem(new Autopilot());
@@ -39,7 +42,15 @@ public sealed class Autopilot : EngineSystem
         }
 
         double now = Time.UnscaledTime;
-        if (Component.FindObjectOfType<LoadingScene>() is { } loading)
+        if (_loadingScene != Engine.ActiveScene)
+        {
+            // Looked up once per scene rather than every frame.
+            _loadingScene = Engine.ActiveScene;
+            _loading = Component.FindObjectOfType<LoadingScene>();
+            _again = null;
+        }
+
+        if (_loading is { IsAlive: true } loading)
         {
             if (loading.m_Text.Text.Length > 4 && now >= _nextPress)
             {
@@ -83,7 +94,8 @@ public sealed class Autopilot : EngineSystem
             {
                 _gameOverSince = now;
             }
-            else if (now - _gameOverSince > 2.5 && GameObject.Find("Again Button")?.GetComponent<Image>() is { } again)
+            else if (now - _gameOverSince > 2.5
+                     && (_again ??= ui.GameOver.Transform.Find("Game Over Box/Again Button")?.GameObject.GetComponent<Image>()) is { } again)
             {
                 _gameOverSince = -1;
                 Press(state, again, now);

@@ -194,15 +194,31 @@ public sealed partial class Engine
     }
 
     internal T? FindObjectOfType<T>() where T : Component
+        => FirstOfType<T>(ActiveScene) ?? FirstOfType<T>(PersistentScene);
+
+    // A plain scan: no list is built, so game code may ask every frame.
+    private static T? FirstOfType<T>(Scene scene) where T : Component
     {
-        var list = new List<T>();
-        ActiveScene.CollectObjectsOfType(list);
-        if (list.Count == 0)
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            PersistentScene.CollectObjectsOfType(list);
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = go.ComponentList;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is T match && !match.IsDestroyed)
+                {
+                    return match;
+                }
+            }
         }
 
-        return list.Count > 0 ? list[0] : null;
+        return null;
     }
 
     internal T[] FindObjectsOfType<T>() where T : Component
