@@ -8,17 +8,48 @@ internal static class BenchTable
     private static readonly string[] Headers =
         ["scenario", "frames", "p50 ms", "p99 ms", "bytes/frame", "active", "baseline p50 ms", "ratio", "fps"];
 
+    private static readonly string[] RunHeaders =
+        ["scenario", "runs", "median s", "p90 s", "best s", "median crashes"];
+
     public static void Print(IReadOnlyList<BenchRow> rows, TextWriter output)
     {
-        var cells = rows.Select(Cells).ToList();
-        int[] widths = Headers.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(c => c[i].Length))).ToArray();
-        output.WriteLine(Line(Headers, widths));
+        PrintTable(Headers, rows.Select(Cells).ToList(), output);
+
+        // Whole runs of the game have figures of their own (seconds survived), printed under the frame table.
+        var played = rows.Where(r => r.Runs is not null).ToList();
+        if (played.Count > 0)
+        {
+            output.WriteLine();
+            PrintTable(RunHeaders, played.Select(RunCells).ToList(), output);
+        }
+    }
+
+    private static void PrintTable(string[] headers, List<string[]> cells, TextWriter output)
+    {
+        int[] widths = headers.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(c => c[i].Length))).ToArray();
+        output.WriteLine(Line(headers, widths));
         output.WriteLine("|" + string.Join("|", widths.Select((w, i) => i == 0 ? new string('-', w + 2) : new string('-', w + 1) + ":")) + "|");
         foreach (var row in cells)
         {
             output.WriteLine(Line(row, widths));
         }
     }
+
+    private static string[] RunCells(BenchRow row)
+    {
+        var r = row.Runs!;
+        return
+        [
+            row.Scenario,
+            r.Runs.ToString(CultureInfo.InvariantCulture),
+            Seconds(r.MedianSeconds),
+            Seconds(r.P90Seconds),
+            Seconds(r.BestSeconds),
+            r.MedianCrashes.ToString("0.#", CultureInfo.InvariantCulture),
+        ];
+    }
+
+    private static string Seconds(double s) => s.ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Line(string[] cells, int[] widths)
         => "| " + string.Join(" | ", cells.Select((c, i) => i == 0 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))) + " |";

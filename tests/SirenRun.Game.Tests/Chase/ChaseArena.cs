@@ -8,8 +8,9 @@ using SirenRun.Platform;
 namespace SirenRun.Game.Tests.Chase;
 
 /// <summary>
-/// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
-/// obstacles exactly where a test wants them, away from the player's car at the start line.
+/// A run that has just started, held still (so no police car joins by itself, and the player's car stays at the start
+/// line rather than driving off into the map's junk), with helpers to put police cars and obstacles exactly where a
+/// test wants them, away from the player's car.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class ChaseArena : IDisposable
         if (hold)
         {
             Gameplay.Pause = true;
+            Gameplay.playerScript!.myRigid!.IsKinematic = true;
         }
     }
 
