@@ -229,6 +229,11 @@ public sealed partial class InputSystem : EngineSystem
         var bindings = Map.Bindings;
         bool clicked = false;
 
+        // Only the scene on screen (and what lives across loads) takes keys: a scene still being built in the
+        // background has bound its keys already, but its widgets are not there to be pressed yet.
+        var live = Engine.ActiveScene;
+        var kept = Engine.PersistentScene;
+
         // Decide every binding's fate before running any: a click that opens a panel must not also let the
         // panel's button, bound to the same key, take the same press.
         Button? toClick = null;
@@ -236,7 +241,7 @@ public sealed partial class InputSystem : EngineSystem
         {
             foreach (var b in bindings)
             {
-                if (b.Kind == InputBindingKind.Click && b.Matches(pad, code) && b.Button is { } button
+                if (b.Kind == InputBindingKind.Click && b.Matches(pad, code) && IsLive(b) && b.Button is { } button
                     && button.IsAlive && button.IsActiveAndEnabled && button.Interactable)
                 {
                     toClick = button;
@@ -247,7 +252,8 @@ public sealed partial class InputSystem : EngineSystem
 
         foreach (var b in bindings.ToArray())
         {
-            if (!b.Matches(pad, code))
+            // A held press is always let go, whichever scene it belongs to now.
+            if (!b.Matches(pad, code) || (!IsLive(b) && !(b.Kind == InputBindingKind.Press && b.Holding)))
             {
                 continue;
             }
@@ -279,6 +285,8 @@ public sealed partial class InputSystem : EngineSystem
                     break;
             }
         }
+
+        bool IsLive(InputBinding b) => b.Scene is null || b.Scene == live || b.Scene == kept;
     }
 
     private float Keys(KeyCode a, KeyCode b) => _keyHeld[(int)a] || _keyHeld[(int)b] ? 1f : 0f;
