@@ -98,4 +98,30 @@ public sealed class GarageTests
         game.Host.Step(200);
         Assert.Equal(car.motorForce, ui.sliderSpeed.Value, 1);
     }
+
+    [Fact]
+    public void CarEarnedInARun_AfterDriveAgain_IsAnnouncedOverTheDrivingControlsForFourSeconds()
+    {
+        using var game = new GameSession(seed: s =>
+        {
+            GameSession.RunAtOnce(s);
+            s.SetInt("Count_Game_Times", 3);
+        });
+        var ui = game.Ui;
+        Assert.True(game.Gameplay.isStart);
+        Assert.Equal("", Preferences.GetString("New_Car_Unlocked")); // emptied by the run's start, in the same frame
+        Assert.False(ui.mainMenu.ActiveSelf);
+
+        // Seen, not hidden under the menu: on the canvas itself, drawn after the driving controls, and never in the
+        // way of a finger on them.
+        Assert.True(ui.notification.ActiveInHierarchy);
+        Assert.Same(ui.carControll.Transform.Parent, ui.notification.Transform.Parent);
+        Assert.True(ui.notification.Transform.GetSiblingIndex() > ui.carControll.Transform.GetSiblingIndex());
+        Assert.False(ui.notification.GetComponent<Image>()!.RaycastTarget);
+
+        game.Host.Advance(3.9);
+        Assert.True(ui.notification.ActiveInHierarchy);
+        game.Host.Advance(0.2);
+        Assert.False(ui.notification.ActiveInHierarchy);
+    }
 }
