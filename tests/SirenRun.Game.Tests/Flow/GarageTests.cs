@@ -124,4 +124,21 @@ public sealed class GarageTests
         game.Host.Advance(0.2);
         Assert.False(ui.notification.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void BrowseArrows_StandClearOfTheCarInfoPanel_SoNoRequirementRunsUnderThem()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var garage = game.Ui.panelChoseCar.Transform;
+        var panel = garage.Find("Car Info")!.GameObject.GetComponent<Image>()!.CanvasRect;
+        foreach (var arrow in new[] { "Previous Car", "Next Car" })
+        {
+            var rect = garage.Find(arrow)!.GameObject.GetComponent<Image>()!.CanvasRect;
+            Assert.True(rect.X >= panel.X + panel.Width || rect.X + rect.Width <= panel.X, $"{arrow} at {rect} overlaps the panel at {panel}");
+        }
+
+        var requirement = game.Ui.txtRequirement.CanvasRect;
+        Assert.True(requirement.X >= panel.X && requirement.X + requirement.Width <= panel.X + panel.Width);
+        Assert.True(requirement.Y >= panel.Y && requirement.Y + requirement.Height <= panel.Y + panel.Height);
+    }
 }
