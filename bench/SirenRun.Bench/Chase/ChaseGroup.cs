@@ -19,13 +19,22 @@ internal sealed class ChaseGroup : IBenchGroup
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
+        // SIRENRUN_BENCH_CROWD=200 measures that crowd alone (for a profiler); "spawner" the long run alone.
+        string? only = Environment.GetEnvironmentVariable("SIRENRUN_BENCH_CROWD");
         var rows = new List<BenchRow>();
         foreach (var (police, goalMs) in new[] { (50, 2.5), (200, 2.5), (500, 6.0) })
         {
-            rows.Add(Crowd(police, goalMs, settings));
+            if (only is null || only == police.ToString(CultureInfo.InvariantCulture))
+            {
+                rows.Add(Crowd(police, goalMs, settings));
+            }
         }
 
-        rows.Add(SpawnerRun(settings));
+        if (only is null or "spawner")
+        {
+            rows.Add(SpawnerRun(settings));
+        }
+
         return rows;
     }
 

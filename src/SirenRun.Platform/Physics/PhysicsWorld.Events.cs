@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private const int EventCapacity = 256;
 
     private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new(EventCapacity);
-    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity);
+    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity, PairKeyComparer.Instance);
     private readonly List<long> _scratchKeys = new(EventCapacity);
     private readonly List<PendingTrigger> _pendingTriggers = new(EventCapacity);
     private readonly List<PendingCollision> _pendingCollisions = new(EventCapacity);
@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
     private void ResolveTriggers()
     {
         int stamp = ++_triggerStamp;
+        int stillInside = 0, added = 0;
         for (int i = 0; i < _triggerHits.Count; i++)
         {
             var (t, other) = _triggerHits[i];
@@ -111,14 +112,20 @@ public sealed partial class PhysicsWorld
                 pair.Trigger = t;
                 pair.Other = other;
                 _pendingTriggers.Add(new PendingTrigger(t.Collider, other, Enter: true));
+                added++;
+            }
+            else if (pair.Stamp != stamp)
+            {
+                stillInside++;
             }
 
             pair.Stamp = stamp;
         }
 
         _triggerHits.Clear();
-        if (_insidePairs.Count == 0)
+        if (stillInside + added == _insidePairs.Count)
         {
+            // Every pair inside was seen again (or is new): nothing left, so no need to look for exits.
             return;
         }
 

@@ -505,11 +505,13 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (col.Shape is { } s)
                 {
                     ColliderShapes.SetLayer(s, go.Layer);
+                    Reenter(s);
                 }
 
                 if (col.Trigger is { } t)
                 {
                     t.Layer = go.Layer;
+                    Reenter(t);
                 }
             }
         }
@@ -701,70 +703,67 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- Filters -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a
-    /// static body. An instance method, because the library calls it through a delegate for every pair it finds,
-    /// and a delegate to a static method pays for an extra hop; the sealed trigger type is tested first, as its
-    /// test is a single comparison.
+    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, a static trigger and a static
+    /// body, a trigger and the body it rides on, or two layers that pass through each other. The library asks again
+    /// for every kept pair on every step, so a pair whose layers stop colliding drops out at once; a pair refused here
+    /// is only looked for again when a proxy moves, which is why switching two layers back on and changing an
+    /// object's layer re-enter the proxies concerned (see <see cref="RepairLayers"/>). An instance method, because
+    /// the library calls it through a delegate for every pair it finds, and a delegate to a static method pays for an
+    /// extra hop; the sealed trigger type is tested first, as its test is a single comparison.
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is TriggerVolume ta)
         {
-            return b is RigidBodyShape sb && (ta.Body is not null || sb.RigidBody.MotionType != MotionType.Static);
+            return ColliderShapes.TryGet(b, out var sb, out int lb) && TriggerMeets(ta, sb, lb);
         }
 
         if (b is TriggerVolume tb)
         {
-            return a is RigidBodyShape sa && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
+            return ColliderShapes.TryGet(a, out var sa, out int la) && TriggerMeets(tb, sa, la);
         }
 
-        return a is RigidBodyShape s1 && b is RigidBodyShape s2 && s1.RigidBody != s2.RigidBody;
+        return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
+               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2);
+    }
+
+    private static bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
+    {
+        if (t.Body is { } own)
+        {
+            // A car's own trigger does not report the car.
+            return own.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
+        }
+
+        return s.RigidBody.MotionType != MotionType.Static && Physics.LayersCollide(t.Layer, layer);
     }
 
     /// <summary>
-    /// Runs inside the step for every pair whose bounds touch: applies the layer matrix, and for a trigger pair
-    /// makes the exact test, records the overlap and keeps the pair away from the solver.
+    /// Runs inside the step for every pair the tree kept whose bounds touch (the tree filter has just passed it): for
+    /// a trigger pair makes the exact test, records the overlap and keeps the pair away from the solver.
     /// </summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (ColliderShapes.TryGet(proxyA, out var sa, out int la))
+            if (proxyA is TriggerVolume ta)
             {
-                if (ColliderShapes.TryGet(proxyB, out _, out int lb))
-                {
-                    return Physics.LayersCollide(la, lb);
-                }
-
-                if (proxyB is TriggerVolume tb)
-                {
-                    world.TestTrigger(tb, sa, la);
-                }
-
+                world.TestTrigger(ta, (RigidBodyShape)proxyB);
                 return false;
             }
 
-            if (proxyA is TriggerVolume ta && ColliderShapes.TryGet(proxyB, out var sb, out int lb2))
+            if (proxyB is TriggerVolume tb)
             {
-                world.TestTrigger(ta, sb, lb2);
+                world.TestTrigger(tb, (RigidBodyShape)proxyA);
+                return false;
             }
 
-            return false;
+            return true;
         }
     }
 
-    private void TestTrigger(TriggerVolume t, RigidBodyShape s, int layer)
+    private void TestTrigger(TriggerVolume t, RigidBodyShape s)
     {
-        if (t.Body is { } own && own.Body == s.RigidBody)
-        {
-            return; // a car's own trigger does not report the car
-        }
-
-        if (!Physics.LayersCollide(t.Layer, layer))
-        {
-            return;
-        }
-
         if (t.Overlaps(s))
         {
             _triggerHits.Add((t, ColliderShapes.ColliderOf(s)!));

@@ -15,5 +15,14 @@ internal static partial class MainSceneBuilder
         // would otherwise take each new one with it.
         Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PlayerLayer);
         Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PoliceLayer);
+
+        // The map's slots wait for the player's car alone.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (layer != GameplayController.PlayerLayer)
+            {
+                Physics.IgnoreLayerCollision(GameplayController.MapSlotLayer, layer);
+            }
+        }
     }
 }
