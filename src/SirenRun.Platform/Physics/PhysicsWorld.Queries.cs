@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _queryHits.Clear();
         World.DynamicTree.Query(_queryHits, box);
+        if (includeTriggers)
+        {
+            QueryStaticTriggers(_queryHits, box);
+        }
+
         var sphere = SupportPrimitives.CreateSphere(radius);
         for (int i = 0; i < _queryHits.Count; i++)
         {

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         }
 
         StepWheels(dt);
+        FindStaticTriggerOverlaps();
         World.Step(dt, multiThread: false);
         StepCount++;
         ResolveTriggers();

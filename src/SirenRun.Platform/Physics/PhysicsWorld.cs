@@ -374,7 +374,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 _movingTriggers.Add(t);
             }
 
-            World.DynamicTree.AddProxy(t, active: owner is not null);
+            AddTriggerProxy(t);
             c.RecordedVersion = c.Transform.Version;
             _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
             return;
@@ -415,7 +415,7 @@ public sealed partial class PhysicsWorld : IDisposable
         DropPairsOf(c);
         if (c.Trigger is { } t)
         {
-            World.DynamicTree.RemoveProxy(t);
+            RemoveTriggerProxy(t);
             _triggerWatch.RemoveAt(SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i));
             if (t.MovingIndex >= 0)
             {
@@ -510,8 +510,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
                 if (col.Trigger is { } t)
                 {
-                    t.Layer = go.Layer;
-                    Reenter(t);
+                    SetTriggerLayer(t, go.Layer);
                 }
             }
         }
@@ -684,9 +683,9 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             t.SetPose(centerWorld.ToJ(), ct.Rotation.ToJ());
-            if (t.NodePtr >= 0 && t.SetIndex >= 0)
+            if (t.SetIndex >= 0)
             {
-                World.DynamicTree.Update(t);
+                TreeOf(t).Update(t);
             }
         }
     }
@@ -703,8 +702,8 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- Filters -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, a static trigger and a static
-    /// body, a trigger and the body it rides on, or two layers that pass through each other. The library asks again
+    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, a trigger and the body it rides
+    /// on, or two layers that pass through each other. The library asks again
     /// for every kept pair on every step, so a pair whose layers stop colliding drops out at once; a pair refused here
     /// is only looked for again when a proxy moves, which is why switching two layers back on and changing an
     /// object's layer re-enter the proxies concerned (see <see cref="RepairLayers"/>). An instance method, because
@@ -727,16 +726,10 @@ public sealed partial class PhysicsWorld : IDisposable
                && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2);
     }
 
+    // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
+    // trigger does not report the car.
     private static bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
-    {
-        if (t.Body is { } own)
-        {
-            // A car's own trigger does not report the car.
-            return own.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
-        }
-
-        return s.RigidBody.MotionType != MotionType.Static && Physics.LayersCollide(t.Layer, layer);
-    }
+        => t.Body!.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
 
     /// <summary>
     /// Runs inside the step for every pair the tree kept whose bounds touch (the tree filter has just passed it): for
