@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<TriggerVolume> _movingTriggers = new();
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _leavingColliders = new();
+    private readonly List<Collider> _leavingTriggers = new();
+    private readonly List<WheelCollider> _scratchWheels = new();
+    private readonly Action<GameObject> _onLayerChanged;
+    private readonly Action<Transform> _onHierarchyChanged;
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
 
@@ -44,6 +49,8 @@ public sealed partial class PhysicsWorld : IDisposable
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPreFilter;
         _wheelRayPre = WheelRayPreFilter;
+        _onLayerChanged = OnLayerChanged;
+        _onHierarchyChanged = OnHierarchyChanged;
         Physics.Track(this);
     }
 
@@ -181,8 +188,15 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var body = World.CreateRigidBody();
-        var pb = new PhysicsBody(this, body, rb.Transform, rb);
+        var pb = TakeParked(rb.ParkedBody);
+        rb.ParkedBody = null;
+        if (pb is null)
+        {
+            pb = new PhysicsBody(this, World.CreateRigidBody(), rb.Transform, rb);
+            Subscribe(pb);
+        }
+
+        var body = pb.Body;
         rb.Body = pb;
         body.Damping = (0f, 0f);
         body.Friction = rb.Friction;
@@ -190,7 +204,6 @@ public sealed partial class PhysicsWorld : IDisposable
         SetBodyPose(pb, rb.Transform.Position, rb.Transform.Rotation, teleport: true);
         pb.RecordedVersion = rb.Transform.Version;
         pb.RecordedScale = rb.Transform.LossyScale;
-        Subscribe(pb);
         pb.ListIndex = _bodies.Count;
         _bodies.Add(pb);
 
@@ -207,13 +220,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _scratchColliders.Clear();
-        foreach (var w in rb.GetComponentsInChildren<WheelCollider>())
+        rb.Transform.CollectInChildren(_scratchWheels, includeInactive: false);
+        foreach (var w in _scratchWheels)
         {
             if (w.Live && NearestRigidbody(w.Transform) == rb)
             {
                 AttachWheel(w);
             }
         }
+
+        _scratchWheels.Clear();
 
         RefreshMass(pb);
         RefreshMotionType(pb);
@@ -224,7 +240,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes a rigid body out of the step. A component that only goes dormant (<paramref name="park"/>) leaves its
+    /// body parked in the world, static and without shapes, to take up again when it is live once more: a pooled
+    /// car or wreck switched on and off all chase long then builds nothing new.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool park)
     {
         var pb = rb.Body;
         if (pb is null)
@@ -239,9 +260,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var colliders = pb.Colliders.ToArray();
-        var triggers = pb.Triggers.ToArray();
-        var wheels = pb.Wheels.ToArray();
+        var colliders = _leavingColliders;
+        var triggers = _leavingTriggers;
+        var wheels = _scratchWheels;
+        colliders.AddRange(pb.Colliders);
+        triggers.AddRange(pb.Triggers);
+        wheels.AddRange(pb.Wheels);
         foreach (var c in colliders)
         {
             RemoveColliderCore(c);
@@ -258,7 +282,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         pb.Wheels.Clear();
-        DestroyBody(pb, _bodies);
+        DestroyBody(pb, _bodies, park);
+        if (park)
+        {
+            rb.ParkedBody = pb;
+        }
 
         // Colliders that are still live (the component alone was removed) carry on as static or on a parent's body.
         foreach (var c in colliders)
@@ -284,6 +312,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 AttachWheel(w);
             }
         }
+
+        colliders.Clear();
+        triggers.Clear();
+        wheels.Clear();
     }
 
     internal void AddCollider(Collider c)
@@ -353,13 +385,16 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.World = this;
         c.Serial = ++_nextSerial;
-        c.GameObject.LayerChanged += OnLayerChanged;
-        c.Transform.HierarchyChanged += OnHierarchyChanged;
+        c.GameObject.LayerChanged += _onLayerChanged;
+        c.Transform.HierarchyChanged += _onHierarchyChanged;
         var rb = NearestRigidbody(c.Transform);
         var owner = rb?.Body;
         if (c.IsTrigger)
         {
-            var t = new TriggerVolume(c) { Body = owner, Layer = c.GameObject.Layer };
+            var t = c.SpareTrigger ?? new TriggerVolume(c);
+            c.SpareTrigger = t;
+            t.Body = owner;
+            t.Layer = c.GameObject.Layer;
             c.Trigger = t;
             c.Body = owner;
             owner?.Triggers.Add(c);
@@ -390,10 +425,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         // A static collider is a static body of its own at the collider's transform.
-        var body = World.CreateRigidBody();
-        var pb = new PhysicsBody(this, body, c.Transform, null);
+        var pb = TakeParked(c.ParkedBody);
+        c.ParkedBody = null;
+        if (pb is null)
+        {
+            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null);
+            pb.Body.MotionType = MotionType.Static;
+            Subscribe(pb);
+        }
+
+        var body = pb.Body;
         body.Friction = c.Friction;
-        body.MotionType = MotionType.Static;
         c.Body = pb;
         pb.Colliders.Add(c);
         SetBodyPose(pb, c.Transform.Position, c.Transform.Rotation, teleport: true);
@@ -401,7 +443,6 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.RecordedVersion = c.Transform.Version;
         c.RecordedVersion = pb.RecordedVersion;
         pb.RecordedScale = c.Transform.LossyScale;
-        Subscribe(pb);
         pb.ListIndex = _statics.Count;
         _statics.Add(pb);
         _staticWatch.Add(pb.Transform, pb.RecordedVersion);
@@ -410,8 +451,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveColliderCore(Collider c)
     {
-        c.GameObject.LayerChanged -= OnLayerChanged;
-        c.Transform.HierarchyChanged -= OnHierarchyChanged;
+        c.GameObject.LayerChanged -= _onLayerChanged;
+        c.Transform.HierarchyChanged -= _onHierarchyChanged;
         DropPairsOf(c);
         if (c.Trigger is { } t)
         {
@@ -429,7 +470,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (pb.IsStatic)
             {
-                _staticWatch.RemoveAt(DestroyBody(pb, _statics));
+                bool park = !c.IsDestroyed;
+                _staticWatch.RemoveAt(DestroyBody(pb, _statics, park));
+                if (park)
+                {
+                    c.ParkedBody = pb;
+                }
             }
             else
             {
@@ -441,21 +487,78 @@ public sealed partial class PhysicsWorld : IDisposable
         ForgetCollider(c);
     }
 
-    /// <summary>Takes the body out of the library's world and out of <paramref name="list"/>; returns the slot it left.</summary>
-    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
+    /// <summary>
+    /// Takes the body out of the step and out of <paramref name="list"/>; returns the slot it left. Parked, it stays
+    /// in the library's world as a static body without shapes (which the library never visits), to be taken up again
+    /// by <see cref="TakeParked"/>; otherwise it leaves the library's world for good.
+    /// </summary>
+    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list, bool park = false)
     {
+        var body = pb.Body;
+        RemoveShapes(body);
+        if (park)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.MotionType = MotionType.Static;
+            }
+
+            pb.Parked = true;
+        }
+        else
+        {
+            if (pb.BeginHandler is not null)
+            {
+                body.BeginCollide -= pb.BeginHandler;
+            }
+
+            World.Remove(body);
+        }
+
+        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+    }
+
+    /// <summary>A parked body of this world back in use, reset to a fresh body's state; null when there is none.</summary>
+    private PhysicsBody? TakeParked(PhysicsBody? parked)
+    {
+        if (parked is null || parked.World != this || !parked.Parked || IsDisposed)
+        {
+            return null;
+        }
+
+        parked.Reset();
+        return parked;
+    }
+
+    /// <summary>The component a parked body waited for is gone: the body leaves the library's world.</summary>
+    internal void DropParked(PhysicsBody pb)
+    {
+        if (IsDisposed || !pb.Parked)
+        {
+            return;
+        }
+
+        pb.Parked = false;
         if (pb.BeginHandler is not null)
         {
             pb.Body.BeginCollide -= pb.BeginHandler;
         }
 
-        foreach (var s in pb.Body.Shapes)
-        {
-            _shapesById.Remove(s.ShapeId);
-        }
-
         World.Remove(pb.Body);
-        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+    }
+
+    /// <summary>Takes every shape off a body, one by one (the library's bulk removal builds a set each time).</summary>
+    private void RemoveShapes(Jitter2.Dynamics.RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            _shapesById.Remove(s.ShapeId);
+            body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>Removes by moving the last item into the hole; returns the hole's index, or −1 when it was not there.</summary>
@@ -548,12 +651,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void RebuildShapes(PhysicsBody pb)
     {
         var body = pb.Body;
-        foreach (var s in body.Shapes)
-        {
-            _shapesById.Remove(s.ShapeId);
-        }
-
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         var bodyT = pb.Transform;
         Vector3 bodyPos = bodyT.Position;
         Quaternion invRot = Quaternion.Conjugate(bodyT.Rotation);
@@ -574,6 +672,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
+    /// nothing about it changed (the usual case when a pooled object is switched on again).
+    /// </summary>
     private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
     {
         var t = c.Transform;
@@ -581,10 +683,21 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
         Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
         Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
+        if (c.SpareShape is { RigidBody: null } spare && extents == c.SpareExtents
+            && absScale == c.BuiltScale && offset == c.BuiltOffset && rot == c.BuiltRotation)
+        {
+            ColliderShapes.SetLayer(spare, c.GameObject.Layer);
+            return spare;
+        }
+
         c.BuiltScale = absScale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rot;
-        return ColliderShapes.Create(c, absScale, offset, rot);
+        c.SpareExtents = extents;
+        var shape = ColliderShapes.Create(c, absScale, offset, rot);
+        c.SpareShape = shape;
+        return shape;
     }
 
     internal void RefreshMass(PhysicsBody pb)

@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
 
     [NonCopied] internal PhysicsBody? Body;
 
+    /// <summary>The body this component had before it went dormant, kept in its world for the next time it is live.</summary>
+    [NonCopied] internal PhysicsBody? ParkedBody;
+
     // Forces and accelerations gathered since the last step; spent by the next one.
     [NonCopied] internal Vector3 PendingForce;
     [NonCopied] internal Vector3 PendingAcceleration;
@@ -256,9 +259,17 @@ public sealed class Rigidbody : Component
 
     internal override void OnBecameLive() => GameObject.Scene.Physics.AddRigidbody(this);
 
-    internal override void OnBecameDormant() => Body?.World.RemoveRigidbody(this);
+    internal override void OnBecameDormant() => Body?.World.RemoveRigidbody(this, park: true);
 
-    internal override void OnRemoved() => Body?.World.RemoveRigidbody(this);
+    internal override void OnRemoved()
+    {
+        Body?.World.RemoveRigidbody(this, park: false);
+        if (ParkedBody is { } parked)
+        {
+            ParkedBody = null;
+            parked.World.DropParked(parked);
+        }
+    }
 
     private bool Accepts(Vector3 v, string what)
     {
