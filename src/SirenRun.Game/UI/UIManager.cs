@@ -189,7 +189,10 @@ public sealed partial class UIManager : Component
     public void TimeGamePlay(float value)
     {
         var gameplay = GameplayController.Instance!;
-        txtTime.Text = gameplay.FormatTime(value);
+
+        // Rewritten every frame: written as characters, so the clock leaves no garbage behind.
+        Span<char> text = stackalloc char[RunFormat.MaxLength];
+        txtTime.SetText(text[..RunFormat.FormatTime(value, text)]);
         if (timeGame.Value >= timeGame.MaxValue)
         {
             timeGame.MaxValue += 15f;
