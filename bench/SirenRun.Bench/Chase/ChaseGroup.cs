@@ -48,10 +48,18 @@ internal sealed class ChaseGroup : IBenchGroup
         }
 
         Collect();
+        using var sampler = AllocationSampler.Wanted ? new AllocationSampler() : null;
+        sampler?.Start();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < settings.MeasuredFrames && (i < 100 || clock.Elapsed.TotalSeconds < MeasureBudgetSeconds); i++)
         {
             frames.Measure(crowd.Frame, crowd.WasSteady);
+        }
+
+        sampler?.Stop();
+        if (sampler is not null)
+        {
+            Console.Error.WriteLine($"  crowd N={police}: allocations by type\n{sampler.Top(25)}");
         }
 
         var sample = frames.Sample();

@@ -18,6 +18,15 @@ public sealed partial class GameplayController
     /// <summary>Seconds a wreck lies on the road before it goes back to its pool.</summary>
     public const float WreckSeconds = 4f;
 
+    /// <summary>
+    /// Most wrecks lying about at once. Only a pile-up of dozens of police cars reaches it; then the oldest wreck
+    /// goes back to its pool early, so the cost of a pile-up stays bounded.
+    /// </summary>
+    public const int MaxWrecks = 64;
+
+    // The wrecks in the order they were thrown, each with the life it was thrown in (a pooled wreck comes back).
+    [NonCopied] private readonly Queue<(WreckLife Wreck, int Generation)> _wrecks = new(MaxWrecks + 1);
+
     /// <summary>Police cars wrecked closer than this to the player's car are heard, metres.</summary>
     public const float ExplosionSoundRange = 5f;
 
@@ -107,7 +116,9 @@ public sealed partial class GameplayController
                 wreck.Transform.Rotation = cop.Transform.Rotation;
                 wreck.Transform.LocalScale = actor.Transform.LossyScale;
                 Throw(wreck, cop.Transform, cop.myRigid);
-                (wreck.GetComponent<TimedSwitchOff>() ?? wreck.AddComponent<TimedSwitchOff>()).Restart(WreckSeconds);
+                var life = wreck.GetComponent<WreckLife>() ?? wreck.AddComponent<WreckLife>();
+                life.Restart(WreckSeconds);
+                KeepWreck(life);
             }
             else
             {
@@ -131,23 +142,61 @@ public sealed partial class GameplayController
         cop.GameObject.SetActive(false);
     }
 
+    /// <summary>Records a new wreck; past <see cref="MaxWrecks"/> the oldest still lying about ends early.</summary>
+    private void KeepWreck(WreckLife life)
+    {
+        _wrecks.Enqueue((life, life.Generation));
+        while (_wrecks.Count > 0 && IsOver(_wrecks.Peek()))
+        {
+            _wrecks.Dequeue();
+        }
+
+        while (_wrecks.Count > MaxWrecks)
+        {
+            var (oldest, generation) = _wrecks.Dequeue();
+            if (!IsOver((oldest, generation)))
+            {
+                oldest.End();
+            }
+        }
+
+        static bool IsOver((WreckLife Wreck, int Generation) entry)
+            => entry.Wreck.Generation != entry.Generation || !entry.Wreck.IsAlive || !entry.Wreck.GameObject.ActiveSelf;
+    }
+
+    /// <summary>
+    /// Makes a car's body a loose physics object: a box around its mesh and a light rigid body on the wreck layer.
+    /// Done once per object; a pooled wreck keeps its parts.
+    /// </summary>
+    private static Rigidbody MakeLoose(GameObject body)
+    {
+        if (body.GetComponent<Rigidbody>() is { } existing)
+        {
+            return existing;
+        }
+
+        var box = body.AddComponent<BoxCollider>();
+        if (body.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+        {
+            box.Center = mesh.Bounds.Center;
+            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
+        }
+
+        var rigid = body.AddComponent<Rigidbody>();
+        rigid.Mass = LooseBodyMass;
+        return rigid;
+    }
+
     /// <summary>
     /// Makes a car's body a loose physics object (once; a pooled wreck keeps its parts) and kicks it forward with a
     /// spin, carrying on with the speed the car had.
     /// </summary>
     private static void Throw(GameObject body, Transform from, Rigidbody? carried)
     {
-        if (body.GetComponent<Rigidbody>() is not { } rigid)
+        var rigid = MakeLoose(body);
+        if (body.GetComponent<BoxCollider>() is { Enabled: false } box)
         {
-            var box = body.AddComponent<BoxCollider>();
-            if (body.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
-            {
-                box.Center = mesh.Bounds.Center;
-                box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
-            }
-
-            rigid = body.AddComponent<Rigidbody>();
-            rigid.Mass = LooseBodyMass;
+            box.Enabled = true; // a wreck held still in its last life
         }
 
         body.Layer = WreckLayer;

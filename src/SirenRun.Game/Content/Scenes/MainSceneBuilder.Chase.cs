@@ -12,9 +12,11 @@ internal static partial class MainSceneBuilder
         gameplay.exploseEffect = EffectFactory.Explosion(templates.Transform);
 
         // Wrecks tumble on the ground but pass through the cars: a wreck left where police cars join the chase
-        // would otherwise take each new one with it.
+        // would otherwise take each new one with it. They pass through each other too: in a pile-up of dozens,
+        // wrecks thrown into wrecks were most of the contacts the solver had to settle.
         Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PlayerLayer);
         Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PoliceLayer);
+        Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.WreckLayer);
 
         // The map's slots wait for the player's car alone.
         for (int layer = 0; layer < 32; layer++)
