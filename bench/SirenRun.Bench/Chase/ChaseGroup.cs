@@ -44,6 +44,7 @@ internal sealed class ChaseGroup : IBenchGroup
         var frames = new ChaseFrames(settings.MeasuredFrames);
         for (int i = 0; i < settings.WarmupFrames; i++)
         {
+            crowd.BetweenFrames();
             crowd.Frame();
         }
 
@@ -53,6 +54,7 @@ internal sealed class ChaseGroup : IBenchGroup
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < settings.MeasuredFrames && (i < 100 || clock.Elapsed.TotalSeconds < MeasureBudgetSeconds); i++)
         {
+            crowd.BetweenFrames();
             frames.Measure(crowd.Frame, crowd.WasSteady);
         }
 

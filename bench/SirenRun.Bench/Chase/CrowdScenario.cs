@@ -31,14 +31,18 @@ internal sealed class CrowdScenario : IDisposable
 
     private BuildMapGrid? Grid { get; }
 
-    /// <summary>One frame of the chase: top the crowd up, then the game's own frame.</summary>
-    public void Frame()
+    /// <summary>
+    /// Tops the crowd up between frames (not timed: finding clear spots is the bench's own search, not the game's).
+    /// </summary>
+    public void BetweenFrames()
     {
+        TopUp();
         _crashesBefore = _session.Gameplay.countCopCarCrashed;
         _cellsBefore = Grid?.CellCount ?? 0;
-        TopUp();
-        _session.Host.Step();
     }
+
+    /// <summary>The game's own frame.</summary>
+    public void Frame() => _session.Host.Step();
 
     /// <summary>True when the frame just run had no explosion and laid no map cell.</summary>
     public bool WasSteady() => _session.Gameplay.countCopCarCrashed == _crashesBefore && (Grid?.CellCount ?? 0) == _cellsBefore;

@@ -184,6 +184,7 @@ public sealed partial class GameplayController
 
         var rigid = body.AddComponent<Rigidbody>();
         rigid.Mass = LooseBodyMass;
+        rigid.SleepWhenResting = true;
         return rigid;
     }
 
@@ -194,11 +195,6 @@ public sealed partial class GameplayController
     private static void Throw(GameObject body, Transform from, Rigidbody? carried)
     {
         var rigid = MakeLoose(body);
-        if (body.GetComponent<BoxCollider>() is { Enabled: false } box)
-        {
-            box.Enabled = true; // a wreck held still in its last life
-        }
-
         body.Layer = WreckLayer;
         rigid.IsKinematic = false;
         rigid.Velocity = carried?.Velocity ?? Vector3.Zero;

@@ -3,38 +3,22 @@ using SirenRun.Platform;
 namespace SirenRun.Game.Gameplay;
 
 /// <summary>
-/// The life of a thrown-off police car body. It flies and tumbles on the ground like any loose body; once it has
-/// come to rest it leaves the physics step (held still, its box switched off), since a wreck lying on the road
-/// only has to be seen; when its time is up it switches itself off, which hands it back to its pool.
+/// The life of a thrown-off police car body: it flies and tumbles like any loose body (and, once it lies still,
+/// sleeps, which costs the physics step nothing until something bumps it); when its time is up it switches itself
+/// off, which hands it back to its pool.
 /// </summary>
 public sealed class WreckLife : Component
 {
-    /// <summary>A wreck is at rest below this speed, in m/s and in rad/s.</summary>
-    public const float RestSpeed = 0.8f;
-
-    /// <summary>Seconds a wreck flies at least before it may come to rest (it starts from the car's own speed).</summary>
-    public const float LeastFlight = 0.5f;
-
-    /// <summary>Seconds after which a wreck is held still even if it still creeps.</summary>
-    public const float LongestFlight = 3f;
-
     private float _left;
-    private float _age;
-    private bool _resting;
 
     /// <summary>Counts the lives: a pool reuses the object, and a record of an earlier life must not end this one.</summary>
     [NonCopied]
     public int Generation;
 
-    /// <summary>True once the wreck lies still, out of the physics step.</summary>
-    public bool Resting => _resting;
-
-    /// <summary>A new life of <paramref name="lifetime"/> seconds, flying (the thrower has just made the body loose).</summary>
+    /// <summary>A new life of <paramref name="lifetime"/> seconds.</summary>
     public void Restart(float lifetime)
     {
         _left = lifetime;
-        _age = 0f;
-        _resting = false;
         Generation++;
     }
 
@@ -44,25 +28,10 @@ public sealed class WreckLife : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
-        _left -= dt;
-        _age += dt;
+        _left -= Time.DeltaTime;
         if (_left <= 0f)
         {
             GameObject.SetActive(false);
-            return;
-        }
-
-        if (!_resting && _age >= LeastFlight && GetComponent<Rigidbody>() is { } body
-            && (_age >= LongestFlight || (body.Velocity.LengthSquared() < RestSpeed * RestSpeed
-                                          && body.AngularVelocity.LengthSquared() < RestSpeed * RestSpeed)))
-        {
-            _resting = true;
-            body.IsKinematic = true;
-            if (GetComponent<BoxCollider>() is { } box)
-            {
-                box.Enabled = false;
-            }
         }
     }
 }

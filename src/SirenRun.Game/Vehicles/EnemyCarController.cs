@@ -117,7 +117,8 @@ public partial class EnemyCarController : PlayerCarController
     }
 
     /// <summary>
-    /// The crash rule. Ground is harmless. Another police car and this one are both wrecked (each counts a crash).
+    /// The crash rule. Ground is harmless, and so is a wreck, which is only bumped aside. Another police car and this
+    /// one are both wrecked (each counts a crash).
     /// The player's car is wrecked unless it is shielded or giant or this car is tiny, and this car is wrecked in
     /// any case. Walls and the wrecking ball stay and wreck this car. Anything else is wrecked along with it.
     /// </summary>
@@ -135,6 +136,12 @@ public partial class EnemyCarController : PlayerCarController
             case "Ground":
                 return;
             case "Police":
+                // A wreck carries the police car's body and tag but is no police car: it is only bumped aside.
+                if (other.GameObject.GetComponent<EnemyCarController>() is null)
+                {
+                    return;
+                }
+
                 // The other car is switched off at once and so never hears this contact itself: wreck both here.
                 gameplay.ExploseObject(other, true);
                 gameplay.ExploseObject(Transform, true);

@@ -188,6 +188,11 @@ public sealed partial class PhysicsWorld
             }
 
             ref var data = ref body.Data;
+            if (rb.HasPending && !body.IsActive)
+            {
+                body.SetActivationState(true); // a push wakes a sleeping body
+            }
+
             if (rb.HasPending)
             {
                 var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;

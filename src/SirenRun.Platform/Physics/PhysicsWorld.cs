@@ -39,11 +39,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
+        // Sleeping is allowed, but only bodies that ask for it ever sleep (see RefreshSleep).
         World = new World
         {
             SubstepCount = 2,
             SolverIterations = (6, 4),
-            AllowDeactivation = false,
+            AllowDeactivation = true,
         };
         World.BroadPhaseFilter = new PairFilter(this);
         World.DynamicTree.Filter = TreeFilter;
@@ -233,6 +234,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         RefreshMass(pb);
         RefreshMotionType(pb);
+        RefreshSleep(pb);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity.ToJ();
@@ -685,7 +687,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
         Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
         if (c.SpareShape is { RigidBody: null } spare && extents == c.SpareExtents
-            && absScale == c.BuiltScale && offset == c.BuiltOffset && rot == c.BuiltRotation)
+            && Vector3.DistanceSquared(absScale, c.BuiltScale) <= 1e-12f && Vector3.DistanceSquared(offset, c.BuiltOffset) <= 1e-10f
+            && MathF.Abs(Quaternion.Dot(rot, c.BuiltRotation)) >= 1f - 1e-6f)
         {
             ColliderShapes.SetLayer(spare, c.GameObject.Layer);
             return spare;
@@ -698,6 +701,27 @@ public sealed partial class PhysicsWorld : IDisposable
         var shape = ColliderShapes.Create(c, absScale, offset, rot);
         c.SpareShape = shape;
         return shape;
+    }
+
+    /// <summary>Seconds a body that may sleep must lie still before it does.</summary>
+    public const float SleepSeconds = 0.5f;
+
+    /// <summary>
+    /// Only bodies that ask for it sleep: every other one gets a rest time it never reaches (the library's sleep is
+    /// per island of touching bodies, and a car asleep on its wheels would not feel its own motor).
+    /// </summary>
+    internal void RefreshSleep(PhysicsBody pb)
+    {
+        if (IsDisposed || pb.Rigidbody is not { } rb)
+        {
+            return;
+        }
+
+        pb.Body.DeactivationTime = rb.SleepWhenResting ? TimeSpan.FromSeconds(SleepSeconds) : TimeSpan.FromDays(3650);
+        if (!rb.SleepWhenResting && !pb.Body.IsActive && pb.Body.MotionType != MotionType.Static)
+        {
+            pb.Body.SetActivationState(true);
+        }
     }
 
     internal void RefreshMass(PhysicsBody pb)
@@ -761,10 +785,17 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void SetBodyPose(PhysicsBody pb, Vector3 position, Quaternion rotation, bool teleport)
     {
         var body = pb.Body;
-        if (teleport || pb.IsStatic)
+        if (teleport || pb.IsStatic || !body.IsActive)
         {
+            // Static and sleeping bodies are not refreshed in the tree by the step: the setters do it now. A sleeping
+            // body that game code moves wakes up.
             body.Position = position.ToJ();
             body.Orientation = Quat.SafeNormalize(rotation).ToJ();
+            if (!pb.IsStatic && !body.IsActive && body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+            }
+
             return;
         }
 

@@ -11,11 +11,9 @@ internal static partial class MainSceneBuilder
     {
         gameplay.exploseEffect = EffectFactory.Explosion(templates.Transform);
 
-        // Wrecks tumble on the ground but pass through the cars: a wreck left where police cars join the chase
-        // would otherwise take each new one with it. They pass through each other too: in a pile-up of dozens,
-        // wrecks thrown into wrecks were most of the contacts the solver had to settle.
-        Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PlayerLayer);
-        Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.PoliceLayer);
+        // Wrecks tumble on the ground and the cars bump them aside (a police car only crashes into a real police car,
+        // see its collision rule), but they pass through each other: in a pile-up of dozens, wrecks thrown into wrecks
+        // were most of the contacts the solver had to settle.
         Physics.IgnoreLayerCollision(GameplayController.WreckLayer, GameplayController.WreckLayer);
 
         // The map's slots wait for the player's car alone.
