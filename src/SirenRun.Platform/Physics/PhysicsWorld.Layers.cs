@@ -67,7 +67,8 @@ public sealed partial class PhysicsWorld
         ReenterOn(_statics, side);
         foreach (var t in _triggers)
         {
-            if (t.Layer == side)
+            // Static triggers are looked up afresh every step; only those riding on a body have tree pairs.
+            if (t.Layer == side && t.Body is not null)
             {
                 Reenter(t);
             }
@@ -104,10 +105,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Takes a proxy out of the tree and puts it back, which looks for all of its pairs afresh.</summary>
+    /// <summary>Takes a proxy out of the world's tree and puts it back, which looks for all of its pairs afresh.</summary>
     private void Reenter(IDynamicTreeProxy proxy)
     {
-        if (proxy.SetIndex >= 0 && proxy is not RigidBodyShape { RigidBody: null })
+        if (proxy.SetIndex >= 0 && proxy is not RigidBodyShape { RigidBody: null } && proxy is not TriggerVolume { Body: null })
         {
             World.DynamicTree.Update(proxy);
         }
