@@ -60,6 +60,7 @@ public sealed partial class GameplayController
         ui.ShowEffectUnlockNewCar(false);
         AudioManager.Instance?.FadeInMusicBG();
         StartRoutine(CounDown());
+        StartRoutine(WarmPools());
     }
 
     private IEnumerator CounDown()

@@ -34,6 +34,11 @@ public partial class EnemyCarController : PlayerCarController
     private Quaternion _rotationBeforeTurn;
     private bool _turning;
 
+    // When the launch torque gives way to the cruise torque (see OnActivated), in scaled time, and the frame the
+    // launch began in, which never ends it: the same rule a timed wait follows.
+    private double _launchEnds = double.NegativeInfinity;
+    private long _launchFrame;
+
     /// <summary>
     /// True while the car is shrunk. Writing false brings its size back and switches the tiny trigger off; the
     /// shrinking itself comes with the power that does it.
@@ -69,7 +74,27 @@ public partial class EnemyCarController : PlayerCarController
         }
 
         _turning = false;
-        StartRoutine(Accelerate(2, LaunchMultiplier));
+
+        // The launch of Accelerate(2, LaunchMultiplier), counted down here rather than by a routine: a police car
+        // joins the chase every half second, and a routine started each time would leave garbage every time.
+        float launch = m_verticalInput * motorForce * accelerate * LaunchMultiplier;
+        frontDriverW.MotorTorque = launch;
+        frontPassengerW.MotorTorque = launch;
+        _launchEnds = Time.TimeAsDouble + (2 + 1.5f);
+        _launchFrame = Time.FrameCount;
+    }
+
+    private void CountDownLaunch()
+    {
+        if (double.IsNegativeInfinity(_launchEnds) || Time.FrameCount <= _launchFrame || Time.TimeAsDouble + 1e-7 < _launchEnds)
+        {
+            return;
+        }
+
+        _launchEnds = double.NegativeInfinity;
+        float cruise = m_verticalInput * motorForce;
+        frontDriverW.MotorTorque = cruise;
+        frontPassengerW.MotorTorque = cruise;
     }
 
     /// <summary>Turns the whole body toward the player's car; the wheels themselves stay straight.</summary>
@@ -92,6 +117,7 @@ public partial class EnemyCarController : PlayerCarController
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        CountDownLaunch();
         if (!_turning)
         {
             return;
