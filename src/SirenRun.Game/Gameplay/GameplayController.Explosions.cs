@@ -27,6 +27,9 @@ public sealed partial class GameplayController
     // The wrecks in the order they were thrown, each with the life it was thrown in (a pooled wreck comes back).
     [NonCopied] private readonly Queue<(WreckLife Wreck, int Generation)> _wrecks = new(MaxWrecks + 1);
 
+    /// <summary>Explosions in this load of the scene, of anything.</summary>
+    public int ExplosionCount { get; private set; }
+
     /// <summary>Police cars wrecked closer than this to the player's car are heard, metres.</summary>
     public const float ExplosionSoundRange = 5f;
 
@@ -47,6 +50,7 @@ public sealed partial class GameplayController
         }
 
         var p = obj.Position;
+        ExplosionCount++;
         SpawnObject(exploseEffect, exploseParent, p + new Vector3(0f, 0.5f, 0f));
 
         var car = obj.GameObject.GetComponent<PlayerCarController>();
@@ -83,22 +87,23 @@ public sealed partial class GameplayController
     /// <summary>Blinks an object out: hidden and shown every 0.2 s, switched off at the end with its scale back.</summary>
     public IEnumerator DisableObj(float time, Transform obj, Vector3 scale, int count)
     {
-        yield return Wait.Seconds(0.2f);
-        if (obj is null || !obj.IsAlive)
+        // One routine that repeats its step rather than a fresh one every 0.2 s: the same timing, no garbage.
+        while (true)
         {
-            yield break;
-        }
+            yield return Wait.Seconds(0.2f);
+            if (obj is null || !obj.IsAlive)
+            {
+                yield break;
+            }
 
-        time -= 0.2f;
-        count += 1;
-        obj.LocalScale = count % 2 == 1 ? Vector3.Zero : scale;
-        if (time >= 0f)
-        {
-            StartRoutine(DisableObj(time, obj, scale, count));
-        }
-        else
-        {
-            obj.GameObject.SetActive(false);
+            time -= 0.2f;
+            count += 1;
+            obj.LocalScale = count % 2 == 1 ? Vector3.Zero : scale;
+            if (time < 0f)
+            {
+                obj.GameObject.SetActive(false);
+                yield break;
+            }
         }
     }
 

@@ -81,6 +81,13 @@ public abstract class Collider : Component
     [NonCopied] internal PhysicsBody? ParkedBody;
     [NonCopied] internal Jitter2.Collision.Shapes.RigidBodyShape? SpareShape;
     [NonCopied] internal Vector3 SpareExtents;
+
+    // The shape before that: an obstacle that blinks out (scaled to nothing and back) swaps between the two.
+    [NonCopied] internal Jitter2.Collision.Shapes.RigidBodyShape? OlderShape;
+    [NonCopied] internal Vector3 OlderExtents;
+    [NonCopied] internal Vector3 OlderScale;
+    [NonCopied] internal Vector3 OlderOffset;
+    [NonCopied] internal Quaternion OlderRotation;
     [NonCopied] internal TriggerVolume? SpareTrigger;
 
     /// <summary>True while the collider takes part in a physics world.</summary>
@@ -97,6 +104,7 @@ public abstract class Collider : Component
     {
         World?.RemoveCollider(this);
         SpareShape = null;
+        OlderShape = null;
         SpareTrigger = null;
         if (ParkedBody is { } parked)
         {

@@ -686,14 +686,22 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
         Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
         Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
-        if (c.SpareShape is { RigidBody: null } spare && extents == c.SpareExtents
-            && Vector3.DistanceSquared(absScale, c.BuiltScale) <= 1e-12f && Vector3.DistanceSquared(offset, c.BuiltOffset) <= 1e-10f
-            && MathF.Abs(Quaternion.Dot(rot, c.BuiltRotation)) >= 1f - 1e-6f)
+        if (c.SpareShape is { RigidBody: null } spare && SamePlacement(extents, absScale, offset, rot, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation))
         {
             ColliderShapes.SetLayer(spare, c.GameObject.Layer);
             return spare;
         }
 
+        // The shape before the last one: swap the two (an obstacle blinking out goes back and forth between them).
+        if (c.OlderShape is { RigidBody: null } older && SamePlacement(extents, absScale, offset, rot, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation))
+        {
+            (c.OlderShape, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation) = (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation);
+            (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation) = (older, extents, absScale, offset, rot);
+            ColliderShapes.SetLayer(older, c.GameObject.Layer);
+            return older;
+        }
+
+        (c.OlderShape, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation) = (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation);
         c.BuiltScale = absScale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rot;
@@ -723,6 +731,11 @@ public sealed partial class PhysicsWorld : IDisposable
             pb.Body.SetActivationState(true);
         }
     }
+
+    private static bool SamePlacement(Vector3 extents, Vector3 scale, Vector3 offset, Quaternion rotation,
+        Vector3 builtExtents, Vector3 builtScale, Vector3 builtOffset, Quaternion builtRotation)
+        => extents == builtExtents && Vector3.DistanceSquared(scale, builtScale) <= 1e-12f
+           && Vector3.DistanceSquared(offset, builtOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, builtRotation)) >= 1f - 1e-6f;
 
     internal void RefreshMass(PhysicsBody pb)
     {
