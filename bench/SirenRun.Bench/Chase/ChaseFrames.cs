@@ -1,21 +1,32 @@
 using System.Diagnostics;
+using SirenRun.Bench.Runner;
 
 namespace SirenRun.Bench.Chase;
 
 /// <summary>
-/// Frame times and allocations of a chase, frame by frame, with each frame marked steady or not: a steady frame
-/// had no explosion and laid no new map cell, and is the one held to zero garbage.
+/// Frame times and allocations of a chase, frame by frame, each frame marked with what happened in it (see
+/// <see cref="SteadyWatch"/>): the steady frames are the ones held to zero garbage, and the frames with an
+/// explosion or a new map piece are compared with the steady ones for what those cost.
 /// </summary>
 internal sealed class ChaseFrames(int capacity)
 {
     private readonly double[] _ms = new double[capacity];
     private readonly long[] _bytes = new long[capacity];
-    private readonly bool[] _steady = new bool[capacity];
+    private readonly FrameKind[] _kind = new FrameKind[capacity];
+
+    [Flags]
+    public enum FrameKind
+    {
+        Steady = 0,
+        Explosion = 1,
+        MapPiece = 2,
+        PoolGrew = 4,
+    }
 
     public int Count { get; private set; }
 
-    /// <summary>Runs and records one frame.</summary>
-    public void Measure(Action frame, Func<bool> wasSteady)
+    /// <summary>Runs and records one frame; <paramref name="watch"/> was told <see cref="SteadyWatch.Before"/> already.</summary>
+    public void Measure(Action frame, SteadyWatch watch)
     {
         long m0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
@@ -26,42 +37,53 @@ internal sealed class ChaseFrames(int capacity)
         {
             _ms[Count] = ms;
             _bytes[Count] = bytes;
-            _steady[Count] = wasSteady();
+            _kind[Count] = (watch.HadExplosion ? FrameKind.Explosion : 0) | (watch.HadNewMapPiece ? FrameKind.MapPiece : 0)
+                           | (watch.GrewAPool ? FrameKind.PoolGrew : 0);
             Count++;
         }
     }
 
-    public Runner.FrameSample Sample()
-    {
-        var sorted = _ms.AsSpan(0, Count).ToArray();
-        Array.Sort(sorted);
-        long total = 0;
-        for (int i = 0; i < Count; i++)
-        {
-            total += _bytes[i];
-        }
+    /// <summary>All frames.</summary>
+    public FrameSample Sample() => Sample(_ => true);
 
-        return new Runner.FrameSample(Count, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted.Average(), (double)total / Count);
-    }
+    /// <summary>The frames with <paramref name="kind"/> among what happened (no frame when there is none).</summary>
+    public FrameSample Sample(FrameKind kind) => Sample(k => kind == FrameKind.Steady ? k == FrameKind.Steady : (k & kind) != 0);
 
     public double MaxMs => Count == 0 ? 0 : _ms.AsSpan(0, Count).ToArray().Max();
 
-    /// <summary>Bytes per steady frame, and how many steady frames allocated at all.</summary>
-    public (double BytesPerSteadyFrame, int SteadyFrames, int AllocatingSteadyFrames) Steady()
+    /// <summary>Steady frames that allocated anything.</summary>
+    public int AllocatingSteadyFrames()
     {
-        long total = 0;
-        int frames = 0, allocating = 0;
+        int n = 0;
         for (int i = 0; i < Count; i++)
         {
-            if (_steady[i])
+            n += _kind[i] == FrameKind.Steady && _bytes[i] > 0 ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    private FrameSample Sample(Func<FrameKind, bool> take)
+    {
+        var ms = new List<double>();
+        long bytes = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            if (take(_kind[i]))
             {
-                frames++;
-                total += _bytes[i];
-                allocating += _bytes[i] > 0 ? 1 : 0;
+                ms.Add(_ms[i]);
+                bytes += _bytes[i];
             }
         }
 
-        return (frames == 0 ? 0 : (double)total / frames, frames, allocating);
+        if (ms.Count == 0)
+        {
+            return new FrameSample(0, 0, 0, 0, 0);
+        }
+
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        return new FrameSample(sorted.Length, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted.Average(), (double)bytes / sorted.Length);
     }
 
     internal static double Percentile(double[] sorted, double p)

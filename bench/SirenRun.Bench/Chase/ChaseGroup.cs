@@ -1,16 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using SirenRun.Bench.Runner;
+using Kind = SirenRun.Bench.Chase.ChaseFrames.FrameKind;
 
 namespace SirenRun.Bench.Chase;
 
 /// <summary>
-/// The whole game's frame in a chase, headless (physics and all game logic, no drawing): a crowd of N police cars
-/// held live, and the real spawner over a long autopilot run. Each row carries its goal.
+/// The whole game's frame in a chase, headless (physics and all game logic, no drawing, one thread): a crowd of N
+/// police cars held live, and the real spawner over a long autopilot run, with what its explosions and new map
+/// pieces cost on their frames. Each row carries its goal.
 /// </summary>
 internal sealed class ChaseGroup : IBenchGroup
 {
-    /// <summary>No scenario measures longer than this, seconds of wall time, whatever the frame count asks.</summary>
+    /// <summary>No crowd is measured longer than this, seconds of wall time, whatever the frame count asks.</summary>
     private const double MeasureBudgetSeconds = 90;
 
     public string Name => "chase";
@@ -32,7 +34,7 @@ internal sealed class ChaseGroup : IBenchGroup
 
         if (only is null or "spawner")
         {
-            rows.Add(SpawnerRun(settings));
+            rows.AddRange(SpawnerRun(settings));
         }
 
         return rows;
@@ -55,7 +57,7 @@ internal sealed class ChaseGroup : IBenchGroup
         for (int i = 0; i < settings.MeasuredFrames && (i < 100 || clock.Elapsed.TotalSeconds < MeasureBudgetSeconds); i++)
         {
             crowd.BetweenFrames();
-            frames.Measure(crowd.Frame, crowd.WasSteady);
+            frames.Measure(crowd.Frame, crowd.Watch);
         }
 
         sampler?.Stop();
@@ -65,30 +67,29 @@ internal sealed class ChaseGroup : IBenchGroup
         }
 
         var sample = frames.Sample();
-        var steady = frames.Steady();
-        string goal = BenchGoal.All(
-            BenchGoal.Below("p99", sample.P99Ms, goalMs, " ms"),
-            SteadyGoal(steady));
+        string goal = BenchGoal.All(BenchGoal.Below("p99", sample.P99Ms, goalMs, " ms"), SteadyGoal(frames));
         return new BenchRow($"chase crowd N={police}", sample, crowd.Session.LivePolice, Goal: goal,
             Notes: crowd.Counts() + string.Create(CultureInfo.InvariantCulture, $"; max {frames.MaxMs:0.0} ms"));
     }
 
-    /// <summary>The real spawner: one police car every half second, the autopilot steering, for three minutes.</summary>
-    private static BenchRow SpawnerRun(BenchSettings settings)
+    /// <summary>
+    /// The real spawner: one police car every half second, the autopilot steering, for three minutes (the player's
+    /// car immortal, so the run lasts). Besides the whole run, the frames that had an explosion and those that made
+    /// a new map piece, each against the steady frames' median.
+    /// </summary>
+    private static IEnumerable<BenchRow> SpawnerRun(BenchSettings settings)
     {
         const int frameRate = 80;
         int seconds = settings == BenchSettings.Quick ? 20 : 180;
         using var session = new ChaseSession(seed: 11, autoplay: true);
+        var watch = new SteadyWatch(session);
         var frames = new ChaseFrames(seconds * frameRate);
         var curve = new List<string>();
-        var grid = session.Host.Scene.FindObjectsOfType<SirenRun.Game.World.BuildMapGrid>().FirstOrDefault();
-        int crashes = 0, cells = 0;
         Collect();
         for (int i = 0; i < seconds * frameRate; i++)
         {
-            crashes = session.Gameplay.countCopCarCrashed;
-            cells = grid?.CellCount ?? 0;
-            frames.Measure(session.Host.Step, () => session.Gameplay.countCopCarCrashed == crashes && (grid?.CellCount ?? 0) == cells);
+            watch.Before();
+            frames.Measure(session.Host.Step, watch);
             if ((i + 1) % (15 * frameRate) == 0)
             {
                 curve.Add(session.LivePolice.ToString(CultureInfo.InvariantCulture));
@@ -96,16 +97,29 @@ internal sealed class ChaseGroup : IBenchGroup
         }
 
         var sample = frames.Sample();
-        var steady = frames.Steady();
-        string goal = BenchGoal.All(BenchGoal.Below("p99", sample.P99Ms, 2.5, " ms"), SteadyGoal(steady));
+        var steady = frames.Sample(Kind.Steady);
+        string goal = BenchGoal.All(BenchGoal.Below("p99", sample.P99Ms, 2.5, " ms"), SteadyGoal(frames));
         string notes = string.Create(CultureInfo.InvariantCulture,
             $"max {frames.MaxMs:0.0} ms; live police every 15 s: {string.Join(" ", curve)}; pools {session.PoolSize} copies; {session.Counts()}");
-        return new BenchRow($"chase spawner {seconds} s (autopilot)", sample, session.LivePolice, Goal: goal, Notes: notes);
+        yield return new BenchRow($"chase spawner {seconds} s (autopilot)", sample, session.LivePolice, Goal: goal, Notes: notes);
+
+        foreach (var (kind, what) in new[] { (Kind.Explosion, "an explosion"), (Kind.MapPiece, "a new map piece") })
+        {
+            var events = frames.Sample(kind);
+            string eventGoal = events.Frames == 0
+                ? "none happened"
+                : BenchGoal.Below("p99 over the steady median", events.P99Ms - steady.P50Ms, 1.0, " ms");
+            yield return new BenchRow($"  frames with {what}", events, BaselineMs: steady.P50Ms, Goal: eventGoal,
+                Notes: "baseline: the steady frames' p50");
+        }
     }
 
-    private static string SteadyGoal((double BytesPerSteadyFrame, int SteadyFrames, int AllocatingSteadyFrames) steady)
-        => BenchGoal.Below("steady bytes/frame", steady.BytesPerSteadyFrame, 1, "")
-           + string.Create(CultureInfo.InvariantCulture, $" ({steady.AllocatingSteadyFrames} of {steady.SteadyFrames} steady frames allocated)");
+    private static string SteadyGoal(ChaseFrames frames)
+    {
+        var steady = frames.Sample(Kind.Steady);
+        return BenchGoal.Below("steady bytes/frame", steady.BytesPerFrame, 1, "")
+               + string.Create(CultureInfo.InvariantCulture, $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated)");
+    }
 
     private static void Collect()
     {

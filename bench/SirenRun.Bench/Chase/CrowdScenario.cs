@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using SirenRun.Game.Gameplay;
-using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Bench.Chase;
@@ -17,19 +16,17 @@ internal sealed class CrowdScenario : IDisposable
     private readonly int _police;
     private readonly List<Collider> _overlaps = new(64);
     private uint _random = 2463534242u;
-    private int _crashesBefore;
-    private int _cellsBefore;
 
     public CrowdScenario(int police, ulong seed = 7)
     {
         _police = police;
         _session = new ChaseSession(seed);
-        Grid = _session.Host.Scene.FindObjectsOfType<BuildMapGrid>().FirstOrDefault();
+        Watch = new SteadyWatch(_session);
     }
 
     public ChaseSession Session => _session;
 
-    private BuildMapGrid? Grid { get; }
+    public SteadyWatch Watch { get; }
 
     /// <summary>
     /// Tops the crowd up between frames (not timed: finding clear spots is the bench's own search, not the game's).
@@ -37,15 +34,14 @@ internal sealed class CrowdScenario : IDisposable
     public void BetweenFrames()
     {
         TopUp();
-        _crashesBefore = _session.Gameplay.countCopCarCrashed;
-        _cellsBefore = Grid?.CellCount ?? 0;
+        Watch.Before();
     }
 
     /// <summary>The game's own frame.</summary>
     public void Frame() => _session.Host.Step();
 
-    /// <summary>True when the frame just run had no explosion and laid no map cell.</summary>
-    public bool WasSteady() => _session.Gameplay.countCopCarCrashed == _crashesBefore && (Grid?.CellCount ?? 0) == _cellsBefore;
+    /// <summary>True when the frame just run had no explosion, made no map piece and grew no pool.</summary>
+    public bool WasSteady() => Watch.WasSteady;
 
     private void TopUp()
     {
