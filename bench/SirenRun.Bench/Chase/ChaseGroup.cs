@@ -74,8 +74,8 @@ internal sealed class ChaseGroup : IBenchGroup
 
     /// <summary>
     /// The real spawner: one police car every half second, the autopilot steering, for three minutes (the player's
-    /// car immortal, so the run lasts). Besides the whole run, the frames that had an explosion and those that made
-    /// a new map piece, each against the steady frames' median.
+    /// car immortal, so the run lasts), after a warm-up of 15 s. Besides the whole run, the frames that had an
+    /// explosion and those that made a new map piece, each against the steady frames' median.
     /// </summary>
     private static IEnumerable<BenchRow> SpawnerRun(BenchSettings settings)
     {
@@ -85,6 +85,13 @@ internal sealed class ChaseGroup : IBenchGroup
         var watch = new SteadyWatch(session);
         var frames = new ChaseFrames(seconds * frameRate);
         var curve = new List<string>();
+
+        // Warmed first as the crowds are: the first explosion and the first pieces of a process compile their code.
+        for (int i = 0; i < settings.WarmupFrames * 4; i++)
+        {
+            session.Host.Step();
+        }
+
         Collect();
         for (int i = 0; i < seconds * frameRate; i++)
         {
