@@ -39,11 +39,27 @@ public static class ConstantData
     /// <summary>The unlocked list of a fresh store: car 0 only.</summary>
     public const string DefaultCarUnlocked = "0-";
 
+    // Every key written only once the garage has opened: the sign of an earlier start. The reset flag is not among
+    // them, since the loading screen writes it before the first start's wipe.
+    private static readonly string[] PROGRESS_KEYS =
+    [
+        MUTE_AUDIO, INDEX_PLAYER, NEW_CAR_UNLOCKED, CAR_UNLOCKED, COUNT_GAME_TIMES, TIME_SURVIVAL, TOTAL_CAR_CRASH,
+        TOTAL_CAR_CRASH_IN_ONE_GAME, TOTAL_POWER_IN_ONE_GAME, TOTAL_DISTANCE, TOTAL_DISTANCE_IN_ONCE_GAME,
+        NUMBER_OF_CAR_SURVISE_30S, NUMBER_OF_CAR_SURVISE_45S, NUMBER_OF_CAR_SURVISE_60S, NUMBER_OF_CAR_SURVISE_75S,
+        NUMBER_OF_CAR_SURVISE_90S,
+    ];
+
     /// <summary>Marks the first start on this device as done.</summary>
     public static void SetFirstTime() => Preferences.SetInt(FIRST_TIME, 1);
 
     /// <summary>1 once the first start has passed, else 0.</summary>
     public static int GetFirstTime() => Preferences.GetInt(FIRST_TIME, 0);
+
+    /// <summary>
+    /// True when the store holds anything of a player who has played: a setting, a statistic, a record or a car
+    /// list, readable or not. A store like that is never a first start, whatever its first-start marker says.
+    /// </summary>
+    public static bool HoldsProgress() => Array.Exists(PROGRESS_KEYS, Preferences.HasEntry);
 
     /// <summary>Stores the sound setting: true is sound on.</summary>
     public static void SetMute(bool mute) => Preferences.SetInt(MUTE_AUDIO, mute ? 1 : 0);
