@@ -9,7 +9,7 @@ public sealed partial class PreferenceStore
     private bool _saveProblemReported;
     private bool _backupFailureReported;
     private bool _changedSinceAttempt;
-    private long _noRetryBefore;
+    private long _lastFailure;
 
     // The file whose content the store was loaded from (the file or its backup), or null.
     private string? _loadedFrom;
@@ -20,8 +20,12 @@ public sealed partial class PreferenceStore
     /// <summary>How many writes were attempted, failed ones included.</summary>
     internal int AttemptCount { get; private set; }
 
-    /// <summary>After a failed write, how long <see cref="Flush"/> waits at least before trying again.</summary>
-    internal TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>
+    /// After a failed write, how long in real time <see cref="Flush"/> waits at least before it tries again (a change
+    /// made meanwhile is written once the delay is over). Two seconds by default: something that changes every frame
+    /// must not turn into a failed write every frame. Tests that run faster than real time set it to zero.
+    /// </summary>
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// Why the values cannot be saved right now (the folder is read-only, the disk is full...), or null while saving
@@ -61,7 +65,7 @@ public sealed partial class PreferenceStore
                 return;
             }
 
-            if (_saveProblem != null && (!_changedSinceAttempt || Stopwatch.GetTimestamp() < _noRetryBefore))
+            if (_saveProblem != null && (!_changedSinceAttempt || Stopwatch.GetElapsedTime(_lastFailure) < RetryDelay))
             {
                 return;
             }
@@ -134,7 +138,6 @@ public sealed partial class PreferenceStore
             byte[] content = PreferenceFile.Encode(_values, _unreadable);
             PreferenceFile.Write(_filePath, content, out string? backupProblem);
             _dirty = false;
-            _noRetryBefore = 0;
             WriteCount++;
             _loadedFrom = _filePath;
 
@@ -156,7 +159,7 @@ public sealed partial class PreferenceStore
         catch (Exception ex)
         {
             // Stay dirty: the values are only in memory now.
-            _noRetryBefore = Stopwatch.GetTimestamp() + (long)(RetryDelay.TotalSeconds * Stopwatch.Frequency);
+            _lastFailure = Stopwatch.GetTimestamp();
             _saveProblem = ex.Message;
             if (!_saveProblemReported)
             {
