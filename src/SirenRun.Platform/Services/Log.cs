@@ -95,7 +95,7 @@ public static partial class Log
         }
         catch (System.Exception ex)
         {
-            Warning($"No log file: '{dataDirectory}' is not a usable folder name ({ex.Message}); logging to standard error only.");
+            Warning($"No log file: '{Escape(dataDirectory)}' is not a usable folder name ({ex.Message}); logging to standard error only.");
             return false;
         }
 
@@ -121,7 +121,7 @@ public static partial class Log
         }
         catch (System.Exception ex)
         {
-            Warning($"Could not open the log file {path} ({ex.Message}); logging to standard error only.");
+            Warning($"Could not open the log file {Escape(path)} ({ex.Message}); logging to standard error only.");
             return false;
         }
 
@@ -134,7 +134,7 @@ public static partial class Log
         Info(string.Create(CultureInfo.InvariantCulture, $"Log started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC."));
         if (rotationProblem != null)
         {
-            Warning($"The previous log could not be kept as {previousPath} ({rotationProblem}); it was overwritten.");
+            Warning($"The previous log could not be kept as {Escape(previousPath)} ({rotationProblem}); it was overwritten.");
         }
 
         return true;
@@ -321,7 +321,7 @@ public static partial class Log
                 catch (System.Exception ex)
                 {
                     // A full disk must not turn every later log call into an exception; drop the file and say so once.
-                    fileFailure = $"Writing the log file {_filePath} failed ({ex.Message}); logging to standard error only.";
+                    fileFailure = $"Writing the log file {Escape(_filePath)} failed ({ex.Message}); logging to standard error only.";
                     try
                     {
                         _file.Dispose();
