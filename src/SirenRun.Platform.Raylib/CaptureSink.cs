@@ -34,7 +34,7 @@ internal sealed class CaptureSink
         }
 
         // /proc takes no new files from anyone, root included.
-        if (OperatingSystem.IsLinux() && TrySetCurrent("/proc"))
+        if (OperatingSystem.IsLinux() && TrySetCurrent("/proc", quiet: true))
         {
             return Entered(previous, "/proc", null);
         }
@@ -46,7 +46,7 @@ internal sealed class CaptureSink
             if (made.Length <= MaxLength)
             {
                 Directory.CreateDirectory(made);
-                if (TrySetCurrent(made))
+                if (TrySetCurrent(made, quiet: false))
                 {
                     return Entered(previous, made, made);
                 }
@@ -66,7 +66,7 @@ internal sealed class CaptureSink
     {
         if (Folder is not null && _previous is not null)
         {
-            TrySetCurrent(_previous);
+            TrySetCurrent(_previous, quiet: false);
         }
 
         if (_madeFolder is not null)
@@ -101,7 +101,7 @@ internal sealed class CaptureSink
         }
     }
 
-    private static bool TrySetCurrent(string folder)
+    private static bool TrySetCurrent(string folder, bool quiet)
     {
         try
         {
@@ -110,7 +110,11 @@ internal sealed class CaptureSink
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning($"Could not change the current folder to {Log.Escape(folder)} ({ex.Message}).");
+            if (!quiet)
+            {
+                Log.Warning($"Could not change the current folder to {Log.Escape(folder)} ({ex.Message}).");
+            }
+
             return false;
         }
     }
