@@ -9,14 +9,20 @@ namespace SirenRun.Game.Tests.Chase;
 
 /// <summary>
 /// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
-/// obstacles exactly where a test wants them, away from the player's car at the start line.
+/// obstacles exactly where a test wants them, away from the player's car at the start line. The guard ring at the
+/// start line is switched off unless a test asks for it, so police cars reach the player's car from the first second.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
-    public ChaseArena(bool hold = true)
+    public ChaseArena(bool hold = true, bool startGuard = false)
     {
         Game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(Game.Host.AdvanceUntil(() => !Gameplay.Pause, 5.0), "the countdown never ended");
+        if (!startGuard)
+        {
+            Gameplay.startGuard?.SetActive(false);
+        }
+
         if (hold)
         {
             Gameplay.Pause = true;
