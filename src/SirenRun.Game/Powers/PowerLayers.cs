@@ -11,7 +11,7 @@ public static class PowerLayers
     /// <summary>The shield volume of the giant and immortal powers.</summary>
     public const int Shield = 12;
 
-    /// <summary>The laser beam and the rockets.</summary>
+    /// <summary>The laser beam, the rockets and the drone's range.</summary>
     public const int Weapon = 13;
 
     /// <summary>The wrecking ball.</summary>

@@ -66,6 +66,7 @@ internal static class PowerFactory
     public static GameObject Drone(Transform templates)
     {
         var root = Child(templates, "Drone");
+        root.Layer = PowerLayers.Weapon;
         var volume = root.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = 16f;
