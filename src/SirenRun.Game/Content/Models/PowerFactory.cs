@@ -187,14 +187,14 @@ internal static class PowerFactory
 
         var ring = Child(root.Transform, "Ring", new Vector3(0f, 0.09f, 0f));
         ring.AddComponent<MeshFilter>().SharedMesh = PowerModels.Ring(radius - 0.8f, radius, 64, Color.White, "guard ring");
-        Glow(ring.AddComponent<MeshRenderer>(), new Color(0.35f, 0.75f, 1f, 0.55f), new Color(0.2f, 0.55f, 1f));
+        Glow(ring.AddComponent<MeshRenderer>(), new Color(0.3f, 0.75f, 1f, 0.9f), new Color(0.2f, 0.55f, 1f));
         var pulse = ring.AddComponent<Pulse>();
         pulse.grow = 0f;
         pulse.rate = 2.5f;
         pulse.minAlpha = 0.35f;
         var wall = Child(root.Transform, "Wall");
         wall.AddComponent<MeshFilter>().SharedMesh = PowerModels.Pillar(radius, 2.2f, 64, Color.White, "guard wall");
-        Glow(wall.AddComponent<MeshRenderer>(), new Color(0.4f, 0.8f, 1f, 0.12f), new Color(0.2f, 0.45f, 0.8f));
+        Glow(wall.AddComponent<MeshRenderer>(), new Color(0.35f, 0.75f, 1f, 0.25f), new Color(0.2f, 0.45f, 0.85f));
         root.SetActive(false);
         return root;
     }
@@ -207,23 +207,23 @@ internal static class PowerFactory
         shield.Layer = PowerLayers.Shield;
         var box = shield.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, design.Height * 0.5f, 0f);
-        box.Size = new Vector3(design.Width + 1.6f, design.Height + 0.8f, design.Length + 2f);
+        box.Size = new Vector3(design.Width + 2f, design.Height + 0.8f, design.Length + 2.4f);
         shield.AddComponent<Immortal>();
         var giantGlow = Child(shield.Transform, "Giant Glow", active: false);
         giantGlow.Transform.LocalScale = new Vector3(design.Width * 0.5f + 0.9f, design.Height + 0.5f, design.Length * 0.5f + 1f);
         giantGlow.AddComponent<MeshFilter>().SharedMesh = PowerModels.Dome(1f, Color.White);
-        Glow(giantGlow.AddComponent<MeshRenderer>(), new Color(1f, 0.45f, 0.2f, 0.22f), new Color(0.8f, 0.3f, 0.1f));
+        Glow(giantGlow.AddComponent<MeshRenderer>(), new Color(1f, 0.42f, 0.15f, 0.28f), new Color(0.9f, 0.32f, 0.08f));
         giantGlow.AddComponent<Pulse>();
         shield.AddComponent<ShieldGlow>().glow = giantGlow;
 
         var aura = Child(root.Transform, "Immortal Aura", active: false);
         aura.Transform.LocalScale = new Vector3(design.Width * 0.5f + 1f, design.Height + 0.7f, design.Length * 0.5f + 1.1f);
         aura.AddComponent<MeshFilter>().SharedMesh = PowerModels.Dome(1f, Color.White);
-        Glow(aura.AddComponent<MeshRenderer>(), new Color(1f, 0.86f, 0.3f, 0.3f), new Color(0.9f, 0.7f, 0.15f));
+        Glow(aura.AddComponent<MeshRenderer>(), new Color(1f, 0.8f, 0.2f, 0.4f), new Color(0.9f, 0.65f, 0.1f));
         aura.AddComponent<Pulse>().rate = 1.6f;
         var ring = Child(aura.Transform, "Ring", new Vector3(0f, 0.05f, 0f));
         ring.AddComponent<MeshFilter>().SharedMesh = PowerModels.Ring(0.9f, 1.05f, 28, Color.White, "aura ring");
-        Glow(ring.AddComponent<MeshRenderer>(), new Color(1f, 0.9f, 0.4f, 0.8f), Gold);
+        Glow(ring.AddComponent<MeshRenderer>(), new Color(1f, 0.88f, 0.35f, 0.95f), Gold);
         car.immortal = aura;
 
         car.wreckingBall = WreckingBall(root, design);
@@ -240,8 +240,8 @@ internal static class PowerFactory
         {
             var line = Child(bolt.Transform, "Bolt " + i).AddComponent<LineRenderer>();
             line.PositionCount = 9;
-            line.Width = i == 0 ? 0.55f : 0.25f;
-            line.Color = i == 0 ? new Color(0.85f, 0.92f, 1f, 0.95f) : new Color(0.6f, 0.8f, 1f, 0.8f);
+            line.Width = i == 0 ? 0.25f : 0.7f;
+            line.Color = i == 0 ? new Color(0.85f, 0.93f, 1f, 1f) : new Color(0.4f, 0.6f, 1f, 0.35f);
             line.Material = boltMaterial;
         }
 
@@ -249,7 +249,7 @@ internal static class PowerFactory
         var flash = Child(bolt.Transform, "Flash", new Vector3(0f, design.Height * 0.5f, 0f));
         flash.Transform.LocalScale = new Vector3(design.Width + 1f, design.Height + 1f, design.Length + 1f);
         flash.AddComponent<MeshFilter>().SharedMesh = PowerModels.Dome(0.7f, Color.White);
-        Glow(flash.AddComponent<MeshRenderer>(), new Color(0.8f, 0.9f, 1f, 0.5f), new Color(0.7f, 0.85f, 1f));
+        Glow(flash.AddComponent<MeshRenderer>(), new Color(0.6f, 0.8f, 1f, 0.45f), new Color(0.5f, 0.7f, 1f));
         cop.LightingEffect = bolt;
 
         var shock = Child(root.Transform, "Sparks", active: false);
@@ -350,11 +350,11 @@ internal static class PowerFactory
         var wave = Child(car.Transform, "Wave", new Vector3(0f, 0.15f, 0f), active: false);
         var ring = Child(wave.Transform, "Ring");
         ring.AddComponent<MeshFilter>().SharedMesh = PowerModels.Ring(0.85f, 1f, 48, Color.White, "shock ring");
-        Glow(ring.AddComponent<MeshRenderer>(), new Color(0.5f, 0.85f, 1f, 0.75f), Cyan);
+        Glow(ring.AddComponent<MeshRenderer>(), new Color(0.3f, 0.8f, 1f, 0.9f), Cyan);
         ring.AddComponent<ShockWave>();
         var inner = Child(wave.Transform, "Flash", new Vector3(0f, 0.05f, 0f));
         inner.AddComponent<MeshFilter>().SharedMesh = PowerModels.Ring(0f, 0.85f, 32, Color.White, "shock flash");
-        Glow(inner.AddComponent<MeshRenderer>(), new Color(0.5f, 0.85f, 1f, 0.2f), new Color(0.2f, 0.5f, 0.8f));
+        Glow(inner.AddComponent<MeshRenderer>(), new Color(0.4f, 0.8f, 1f, 0.28f), new Color(0.2f, 0.5f, 0.85f));
         var flash = inner.AddComponent<ShockWave>();
         flash.fadeSeconds = 0.5f;
         return wave;

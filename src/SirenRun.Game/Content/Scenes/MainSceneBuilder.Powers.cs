@@ -24,11 +24,11 @@ internal static partial class MainSceneBuilder
         gameplay.droneParent = Pool(pools, "Drones");
         gameplay.rocketTemplate = PowerFactory.Rocket(templates.Transform);
         gameplay.rocketParent = Pool(pools, "Rockets");
-        gameplay.invicibleMat = new Material("Ghost", new Color(0.55f, 0.85f, 1f, 0.38f))
+        gameplay.invicibleMat = new Material("Ghost", new Color(0.4f, 0.85f, 1f, 0.5f))
         {
             Transparent = true,
             UseVertexColors = false,
-            Emission = new Color(0.2f, 0.45f, 0.65f),
+            Emission = new Color(0.25f, 0.6f, 0.85f),
         };
         gameplay.startGuard = PowerFactory.StartGuard(StartGuardRadius, StartGuardSeconds);
 

@@ -7,7 +7,13 @@ namespace SirenRun.Game.Powers;
 public sealed class LightningBolt : Component
 {
     /// <summary>Height the bolt falls from, metres above the object.</summary>
-    public float height = 28f;
+    public float height = 11f;
+
+    /// <summary>
+    /// Where the bolt comes from, besides straight above, in world axes: leaning away from the follow camera, which
+    /// hangs behind and above the car, so the bolt never fills the screen.
+    /// </summary>
+    public Vector3 lean = new(0f, 0f, 7f);
 
     /// <summary>Sideways wander of the bolt's kinks, metres.</summary>
     public float wander = 1.6f;
@@ -43,7 +49,7 @@ public sealed class LightningBolt : Component
         foreach (var line in _lines)
         {
             int n = line.PositionCount;
-            var top = bottom + new Vector3(random.Range(-4f, 4f), height, random.Range(-4f, 4f));
+            var top = bottom + lean + new Vector3(random.Range(-3f, 3f), height, random.Range(-2f, 2f));
             for (int i = 0; i < n; i++)
             {
                 float t = (float)i / (n - 1);
