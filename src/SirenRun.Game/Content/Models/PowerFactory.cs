@@ -39,8 +39,9 @@ internal static class PowerFactory
         spin.unscaled = true;
 
         var beacon = Child(root.Transform, "Beacon");
-        beacon.AddComponent<MeshFilter>().SharedMesh = PowerModels.Pillar(0.7f, 16f, 10, Color.White, "gift beacon");
-        Glow(beacon.AddComponent<MeshRenderer>(), new Color(1f, 0.85f, 0.35f, 0.22f), new Color(0.9f, 0.7f, 0.2f));
+        // Tall enough to be seen over traffic from far off, short enough to stay below the follow camera.
+        beacon.AddComponent<MeshFilter>().SharedMesh = PowerModels.Pillar(0.45f, 6f, 10, Color.White, "gift beacon");
+        Glow(beacon.AddComponent<MeshRenderer>(), new Color(1f, 0.85f, 0.35f, 0.3f), new Color(0.9f, 0.7f, 0.2f));
 
         var halo = Child(root.Transform, "Halo", new Vector3(0f, 0.06f, 0f));
         halo.AddComponent<MeshFilter>().SharedMesh = PowerModels.Ring(1.1f, 1.9f, 20, Color.White, "gift halo");
