@@ -48,18 +48,8 @@ internal static class PowerFactory
         Glow(halo.AddComponent<MeshRenderer>(), new Color(1f, 0.9f, 0.4f, 0.5f), new Color(0.9f, 0.75f, 0.2f));
         halo.AddComponent<Pulse>().rate = 1.5f;
 
-        var sparkle = Child(root.Transform, "Sparkle", new Vector3(0f, 1f, 0f)).AddComponent<ParticleSystem>();
-        sparkle.MaxParticles = 40;
-        sparkle.EmissionRate = 22f;
-        sparkle.StartLifetime = new FloatRange(0.6f, 1.1f);
-        sparkle.StartSpeed = new FloatRange(0.6f, 1.8f);
-        sparkle.StartSize = new FloatRange(0.12f, 0.28f);
-        sparkle.StartColor = new Color(1f, 0.95f, 0.6f);
-        sparkle.EndColor = new Color(1f, 0.6f, 0.9f, 0f);
-        sparkle.SpreadAngle = 180f;
-        sparkle.ShapeRadius = 0.8f;
-        sparkle.Gravity = new Vector3(0f, 0.8f, 0f);
-        sparkle.Material = new Material("Sparkle") { Emission = new Color(0.8f, 0.7f, 0.3f) };
+        Spray(Child(root.Transform, "Sparkle", new Vector3(0f, 1f, 0f)), 40, 22f, new FloatRange(0.6f, 1.1f), new FloatRange(0.6f, 1.8f),
+            new FloatRange(0.12f, 0.28f), new Color(1f, 0.95f, 0.6f), new Color(1f, 0.6f, 0.9f, 0f), 0.8f);
         return root;
     }
 
@@ -125,17 +115,9 @@ internal static class PowerFactory
         Glow(flame.AddComponent<MeshRenderer>(), new Color(1f, 0.7f, 0.2f, 0.85f), new Color(1f, 0.55f, 0.1f));
         flame.AddComponent<Pulse>().rate = 12f;
 
-        var smoke = Child(root.Transform, "Trail", new Vector3(0f, 0f, -0.8f)).AddComponent<ParticleSystem>();
-        smoke.MaxParticles = 90;
-        smoke.EmissionRate = 70f;
-        smoke.StartLifetime = new FloatRange(0.6f, 1.1f);
-        smoke.StartSpeed = new FloatRange(0.2f, 0.8f);
-        smoke.StartSize = new FloatRange(0.3f, 0.5f);
-        smoke.StartColor = new Color(0.9f, 0.88f, 0.85f, 0.8f);
-        smoke.EndColor = new Color(0.55f, 0.55f, 0.57f, 0f);
+        var smoke = Spray(Child(root.Transform, "Trail", new Vector3(0f, 0f, -0.8f)), 90, 70f, new FloatRange(0.6f, 1.1f), new FloatRange(0.2f, 0.8f),
+            new FloatRange(0.3f, 0.5f), new Color(0.9f, 0.88f, 0.85f, 0.8f), new Color(0.55f, 0.55f, 0.57f, 0f), 0f, 0.6f, glow: false);
         smoke.EndSizeMultiplier = 3f;
-        smoke.SpreadAngle = 180f;
-        smoke.Gravity = new Vector3(0f, 0.6f, 0f);
         smoke.SimulationSpace = SimulationSpace.World;
         return root;
     }
@@ -152,20 +134,11 @@ internal static class PowerFactory
         wave.fadeSeconds = 0.8f;
         wave.reach = 7f;
 
-        var burst = Child(root.Transform, "Sparkle", new Vector3(0f, 1f, 0f)).AddComponent<ParticleSystem>();
-        burst.MaxParticles = 50;
+        var burst = Spray(Child(root.Transform, "Sparkle", new Vector3(0f, 1f, 0f)), 50, 0f, new FloatRange(0.5f, 1f), new FloatRange(2f, 6f),
+            new FloatRange(0.15f, 0.35f), new Color(0.85f, 0.95f, 1f), new Color(0.4f, 0.7f, 1f, 0f), 0f, -3f);
         burst.Looping = false;
         burst.Duration = 0.3f;
-        burst.EmissionRate = 0f;
         burst.Bursts = [new ParticleBurst(0f, 40)];
-        burst.StartLifetime = new FloatRange(0.5f, 1f);
-        burst.StartSpeed = new FloatRange(2f, 6f);
-        burst.StartSize = new FloatRange(0.15f, 0.35f);
-        burst.StartColor = new Color(0.85f, 0.95f, 1f);
-        burst.EndColor = new Color(0.4f, 0.7f, 1f, 0f);
-        burst.SpreadAngle = 180f;
-        burst.Gravity = new Vector3(0f, -3f, 0f);
-        burst.Material = new Material("Power end sparkle") { Emission = new Color(0.5f, 0.7f, 0.9f) };
 
         var off = root.AddComponent<DisableObject>();
         off.timeToDisable = FinishSeconds;
@@ -211,7 +184,7 @@ internal static class PowerFactory
         box.Size = new Vector3(design.Width + 2f, design.Height + 0.8f, design.Length + 2.4f);
         shield.AddComponent<Immortal>();
         var giantGlow = Child(shield.Transform, "Giant Glow", active: false);
-        giantGlow.Transform.LocalScale = new Vector3(design.Width * 0.5f + 0.9f, design.Height + 0.5f, design.Length * 0.5f + 1f);
+        giantGlow.Transform.LocalScale = new Vector3(design.Width * 0.5f + 1f, design.Height * 0.8f + 0.3f, design.Length * 0.5f + 1.2f);
         giantGlow.AddComponent<MeshFilter>().SharedMesh = PowerModels.Dome(1f, Color.White);
         Glow(giantGlow.AddComponent<MeshRenderer>(), new Color(1f, 0.42f, 0.15f, 0.28f), new Color(0.9f, 0.32f, 0.08f));
         giantGlow.AddComponent<Pulse>();
@@ -265,18 +238,8 @@ internal static class PowerFactory
         }
 
         shock.AddComponent<SparkArcs>().halfSize = new Vector3(design.Width * 0.55f, design.Height * 0.5f, design.Length * 0.5f);
-        var sparks = Child(shock.Transform, "Spray", new Vector3(0f, design.Height * 0.6f, 0f)).AddComponent<ParticleSystem>();
-        sparks.MaxParticles = 60;
-        sparks.EmissionRate = 60f;
-        sparks.StartLifetime = new FloatRange(0.2f, 0.45f);
-        sparks.StartSpeed = new FloatRange(2f, 5f);
-        sparks.StartSize = new FloatRange(0.08f, 0.18f);
-        sparks.StartColor = new Color(0.75f, 0.95f, 1f);
-        sparks.EndColor = new Color(0.3f, 0.6f, 1f, 0f);
-        sparks.SpreadAngle = 180f;
-        sparks.ShapeRadius = design.Length * 0.4f;
-        sparks.Gravity = new Vector3(0f, -6f, 0f);
-        sparks.Material = new Material("Spark") { Emission = Cyan };
+        Spray(Child(shock.Transform, "Spray", new Vector3(0f, design.Height * 0.6f, 0f)), 60, 60f, new FloatRange(0.2f, 0.45f), new FloatRange(2f, 5f),
+            new FloatRange(0.08f, 0.18f), new Color(0.75f, 0.95f, 1f), new Color(0.3f, 0.6f, 1f, 0f), design.Length * 0.4f, -6f);
         cop.ElectroEffects = shock;
 
         // Sized for the car at full scale: shrunk with it to a third, it reaches a little past the tiny body.
@@ -331,17 +294,8 @@ internal static class PowerFactory
         line.Width = 0.35f;
         line.Color = new Color(1f, 0.2f, 0.15f, 0.95f);
         line.Material = new Material("Laser") { Transparent = true, Emission = PowerModels.LaserRed };
-        var sparks = Child(end.Transform, "Sparks").AddComponent<ParticleSystem>();
-        sparks.MaxParticles = 50;
-        sparks.EmissionRate = 45f;
-        sparks.StartLifetime = new FloatRange(0.2f, 0.4f);
-        sparks.StartSpeed = new FloatRange(2f, 5f);
-        sparks.StartSize = new FloatRange(0.1f, 0.25f);
-        sparks.StartColor = new Color(1f, 0.8f, 0.4f);
-        sparks.EndColor = new Color(1f, 0.2f, 0.1f, 0f);
-        sparks.SpreadAngle = 180f;
-        sparks.Gravity = new Vector3(0f, -6f, 0f);
-        sparks.Material = new Material("Laser spark") { Emission = new Color(1f, 0.4f, 0.1f) };
+        Spray(Child(end.Transform, "Sparks"), 50, 45f, new FloatRange(0.2f, 0.4f), new FloatRange(2f, 5f),
+            new FloatRange(0.1f, 0.25f), new Color(1f, 0.8f, 0.4f), new Color(1f, 0.2f, 0.1f, 0f), 0f, -6f);
         laser.AddComponent<LaserPower>().laser = line;
         return laser;
     }
@@ -359,6 +313,32 @@ internal static class PowerFactory
         var flash = inner.AddComponent<ShockWave>();
         flash.fadeSeconds = 0.5f;
         return wave;
+    }
+
+    /// <summary>
+    /// A spray of particles thrown out every way from its object: sparkles, sparks, smoke. They glow in their start
+    /// colour unless <paramref name="glow"/> is false.
+    /// </summary>
+    private static ParticleSystem Spray(GameObject at, int max, float rate, FloatRange life, FloatRange speed, FloatRange size,
+        Color start, Color end, float radius, float gravity = 0.8f, bool glow = true)
+    {
+        var p = at.AddComponent<ParticleSystem>();
+        p.MaxParticles = max;
+        p.EmissionRate = rate;
+        p.StartLifetime = life;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.StartColor = start;
+        p.EndColor = end;
+        p.SpreadAngle = 180f;
+        p.ShapeRadius = radius;
+        p.Gravity = new Vector3(0f, gravity, 0f);
+        if (glow)
+        {
+            p.Material = new Material(at.Name + " glow") { Emission = new Color(start.R * 0.8f, start.G * 0.8f, start.B * 0.8f) };
+        }
+
+        return p;
     }
 
     /// <summary>A glowing see-through surface: no shadows either way.</summary>

@@ -84,13 +84,18 @@ internal static class PowerModels
         return b.ToMesh("rocket");
     }
 
-    /// <summary>A faceted sphere; flat faces suit the low-poly look.</summary>
-    public static void AddSphere(MeshBuilder b, Vector3 center, float radius, int rings, int segments, Color color, Color? band = null)
+    /// <summary>
+    /// A faceted sphere (flat faces suit the low-poly look), or its top down to <paramref name="downTo"/> radians from
+    /// the pole (π/2 gives a dome open at the bottom). <paramref name="band"/> colours the ring at the equator.
+    /// </summary>
+    public static void AddSphere(MeshBuilder b, Vector3 center, float radius, int rings, int segments, Color color, Color? band = null,
+        float downTo = MathF.PI)
     {
+        bool closed = downTo >= MathF.PI;
         for (int r = 0; r < rings; r++)
         {
-            float t0 = MathF.PI * r / rings;
-            float t1 = MathF.PI * (r + 1) / rings;
+            float t0 = downTo * r / rings;
+            float t1 = downTo * (r + 1) / rings;
             var c = band is { } bandColor && r == rings / 2 ? bandColor : color;
             for (int s = 0; s < segments; s++)
             {
@@ -104,7 +109,7 @@ internal static class PowerModels
                 {
                     Triangle(b, a, cc, d, center, c);
                 }
-                else if (r == rings - 1)
+                else if (r == rings - 1 && closed)
                 {
                     Triangle(b, a, bb, d, center, c);
                 }
@@ -163,34 +168,8 @@ internal static class PowerModels
     public static Mesh Dome(float radius, Color color)
     {
         var b = new MeshBuilder();
-        const int rings = 5;
-        const int segments = 14;
-        for (int r = 0; r < rings; r++)
-        {
-            float t0 = MathF.PI * 0.5f * r / rings;
-            float t1 = MathF.PI * 0.5f * (r + 1) / rings;
-            for (int s = 0; s < segments; s++)
-            {
-                float p0 = MathF.Tau * s / segments;
-                float p1 = MathF.Tau * (s + 1) / segments;
-                var a = radius * Dir(t0, p0);
-                var bb = radius * Dir(t0, p1);
-                var c = radius * Dir(t1, p1);
-                var d = radius * Dir(t1, p0);
-                if (r == 0)
-                {
-                    Triangle(b, a, c, d, Vector3.Zero, color);
-                }
-                else
-                {
-                    Quad(b, a, bb, c, d, Vector3.Zero, color);
-                }
-            }
-        }
-
+        AddSphere(b, Vector3.Zero, radius, 5, 14, color, downTo: MathF.PI / 2f);
         return b.ToMesh("dome");
-
-        static Vector3 Dir(float theta, float phi) => new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
     }
 
     /// <summary>A flat ring on the ground, facing up, between two radii.</summary>
