@@ -29,7 +29,16 @@ public static class SirenRunGame
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options);
-        RegisterScenes(engine);
+        try
+        {
+            RegisterScenes(engine);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+
         return engine;
     }
 

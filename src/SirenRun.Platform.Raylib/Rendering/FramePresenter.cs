@@ -18,13 +18,16 @@ internal sealed class FramePresenter : IDisposable
     private readonly CanvasRenderer _canvases;
     private readonly RaylibInput _input = new();
     private readonly FpsReadout _fps = new();
+    private readonly ScreenshotNotice _shotNotice = new();
     private readonly WindowKeys _keys;
+    private readonly ScreenshotKey _shotKey;
     private bool _audioOpened;
 
-    public FramePresenter(bool startsFullscreen)
+    public FramePresenter(RaylibWindow window)
     {
         _canvases = new CanvasRenderer(_painter);
-        _keys = new WindowKeys(startsFullscreen);
+        _keys = new WindowKeys(window.Settings.Fullscreen);
+        _shotKey = new ScreenshotKey(window);
     }
 
     public WorldRenderer World => _world;
@@ -52,6 +55,11 @@ internal sealed class FramePresenter : IDisposable
             _fps.Toggle();
         }
 
+        if (_shotKey.Poll() is { } shot)
+        {
+            _shotNotice.Show(shot);
+        }
+
         int w = Rl.GetScreenWidth();
         int h = Rl.GetScreenHeight();
         if (w >= 1 && h >= 1)
@@ -68,6 +76,7 @@ internal sealed class FramePresenter : IDisposable
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, _input.Mouse);
         _fps.Draw(_painter, width, height);
+        _shotNotice.Draw(_painter, width, height);
     }
 
     /// <summary>Remembers the window as it is now (on the way out).</summary>

@@ -106,6 +106,48 @@ public sealed class OpenUrlTests : IDisposable
         Assert.Contains("https://example.com/", warning, StringComparison.Ordinal);
     }
 
+    [UnixTheory]
+    [InlineData(0, LogLevel.Info, "opened https://example.com/")]
+    [InlineData(3, LogLevel.Warning, "could not open https://example.com/: it ended with exit status 3")]
+    public async Task AnOpenerThatStartsButFails_IsLoggedWithItsExitStatus(int status, LogLevel level, string expected)
+    {
+        var seen = new List<(LogLevel, string)>();
+        void Record(LogLevel l, string message)
+        {
+            lock (seen)
+            {
+                seen.Add((l, message));
+            }
+        }
+
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"exit {status}"));
+        Log.MessageLogged += Record;
+        try
+        {
+            Task<int>? report = Application.StartAndReport(start, "https://example.com/");
+
+            Assert.NotNull(report);
+            Assert.Equal(status, await report.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            Log.MessageLogged -= Record;
+        }
+
+        lock (seen)
+        {
+            Assert.Contains(seen, e => e.Item1 == level && e.Item2 == "/bin/sh " + expected + ".");
+        }
+    }
+
+    [Fact]
+    public void StartAndReport_SaysNothingStarted_WhenTheOpenerIsNotThere()
+    {
+        Assert.Null(Application.StartAndReport(new ProcessStartInfo("/no/such/opener-" + Guid.NewGuid().ToString("N")) { UseShellExecute = false }, "https://example.com/"));
+    }
+
     [Theory]
     [InlineData("WINDOWS", "explorer.exe")]
     [InlineData("OSX", "open")]

@@ -47,6 +47,10 @@ internal static partial class MainSceneBuilder
         Label(ui.notification, "Notification Text", "New car unlocked! Look through the garage.", 36f, Center, Vector2.Zero, new Vector2(740f, 90f));
         ui.notification.SetActive(false);
 
+        var saveNotice = Panel(menu, "Save Notice", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 60f), new Color(0.45f, 0.08f, 0.08f, 0.85f), 16f).GameObject;
+        Label(saveNotice, "Save Notice Text", SaveNotice.Text, 27f, Center, Vector2.Zero, new Vector2(640f, 60f));
+        menu.AddComponent<SaveNotice>().notice = saveNotice;
+
         // Shown from the ready view until the chase begins.
         var tutorials = Panel(canvas, "Tutorials", TopRight, new Vector2(-40f, 170f), new Vector2(620f, 130f), PanelColor);
         Label(tutorials.GameObject, "Tutorial Text", "Hold LEFT or RIGHT to steer.\nDouble tap (or Space) to fire a power.", 30f, Center, Vector2.Zero, new Vector2(600f, 130f));
