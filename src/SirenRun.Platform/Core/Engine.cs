@@ -34,6 +34,10 @@ public sealed partial class Engine : IDisposable
             : PreferenceStore.Load(Path.Combine(Options.DataDirectory, PreferencesFileName));
         ActiveScene = new Scene("Untitled", this);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
+        if (Options.RemoteConfigAddress is { } remote)
+        {
+            RemoteConfigSystem.Of(this).Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
+        }
     }
 
     /// <summary>The preferences file's name inside the data folder.</summary>
@@ -205,6 +209,7 @@ public sealed partial class Engine : IDisposable
         _disposed = true;
         Preferences.Store.Flush();
         Routines.Clear();
+        GetSystem<RemoteConfigSystem>()?.Stop();
 
         // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
         // mistakes its objects for live ones.
