@@ -5,7 +5,10 @@ using static SirenRun.Game.Content.Scenes.UiKit;
 
 namespace SirenRun.Game.Content.Scenes;
 
-/// <summary>The loading scene: a title over a police-light backdrop, a progress bar and the tap prompt.</summary>
+/// <summary>
+/// The loading scene: a title over a police-light backdrop, a progress bar and the tap prompt, and the rating prompt,
+/// which counts launches here, in the scene every launch opens with, and stays for the rest of the run.
+/// </summary>
 internal static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
@@ -42,5 +45,7 @@ internal static class LoadingSceneBuilder
         loading.sldProgressValue = bar;
         loading.m_Text = text;
         loading.click = click;
+
+        RaterPanelBuilder.Build();
     }
 }

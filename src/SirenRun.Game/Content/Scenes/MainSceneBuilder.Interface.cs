@@ -46,6 +46,7 @@ internal static partial class MainSceneBuilder
         ui.notification = Panel(menu, "Notification", TopCenter, new Vector2(0f, 220f), new Vector2(760f, 90f), new Color(0.1f, 0.55f, 0.25f, 0.92f)).GameObject;
         Label(ui.notification, "Notification Text", "New car unlocked! Look through the garage.", 36f, Center, Vector2.Zero, new Vector2(740f, 90f));
         ui.notification.SetActive(false);
+        BuildUpdatePanel(menu);
 
         // Shown from the ready view until the chase begins.
         var tutorials = Panel(canvas, "Tutorials", TopRight, new Vector2(-40f, 170f), new Vector2(620f, 130f), PanelColor);
