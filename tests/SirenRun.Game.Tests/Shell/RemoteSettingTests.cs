@@ -171,7 +171,7 @@ public sealed class RemoteSettingTests : IDisposable
 
     private List<string> CheckLines() => _log.Infos.Where(l =>
         l.StartsWith("*****", StringComparison.Ordinal) || l.StartsWith("App build", StringComparison.Ordinal)
-        || l.Contains("remote version", StringComparison.Ordinal) || l.Contains("------", StringComparison.Ordinal)).ToList();
+        || l.Contains("remote version", StringComparison.Ordinal) || System.Text.RegularExpressions.Regex.IsMatch(l, @"^[0-9.]+------[0-9.]+$")).ToList();
 
     private static void Settle(GameSession game)
     {
