@@ -12,7 +12,7 @@ namespace SirenRun.Game.Ads;
 /// </summary>
 internal sealed class HouseAdCatalog
 {
-    private static readonly string[] PowerDetails = ["Crash police cars to make them drop gift boxes.", "Double tap (or Space) to fire the power you hold."];
+    private static readonly string[] PowerDetails = ["Wrecked police cars drop gift boxes.", "Double tap or press Space to fire it."];
 
     private static readonly (string Name, string Pitch, Color Accent)[] Powers =
     [
@@ -44,7 +44,7 @@ internal sealed class HouseAdCatalog
         }
 
         var (name, pitch, accent) = Powers[_random.Range(0, Powers.Length)];
-        return new HouseAdCreative("POWER", name, pitch, PowerDetails, accent);
+        return new HouseAdCreative("POWER", name, pitch, PowerDetails, accent, HouseAdEmblem.Power);
     }
 
     /// <summary>The player's cars that are still locked, in garage order.</summary>
@@ -76,6 +76,6 @@ internal sealed class HouseAdCatalog
         }
 
         var car = CarCatalog.PlayerCars[id];
-        return new HouseAdCreative("LOCKED CAR", car.Name, "Unlock it in the garage. Still to do:", missing, car.Body);
+        return new HouseAdCreative("LOCKED CAR", car.Name, "Unlock it in the garage. Still to do:", missing, car.Body, HouseAdEmblem.Car);
     }
 }

@@ -30,7 +30,7 @@ internal static class LoadingSceneBuilder
         }
         Label(canvas, "Title", "SIREN RUN", 160f, Center, new Vector2(0f, -170f), new Vector2(1400f, 200f), TextAlignment.MiddleCenter, Accent);
         Label(canvas, "Tagline", "An endless police chase", 44f, Center, new Vector2(0f, -40f), new Vector2(1200f, 70f));
-        var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(900f, 34f), Accent, 0f, 1f);
+        var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(800f, 34f), Accent, 0f, 1f);
         var text = Label(canvas, "Progress Text", "0%", 46f, Center, new Vector2(0f, 250f), new Vector2(1000f, 70f));
 
         // The tap may land anywhere: an invisible button over the whole screen, on top of everything.

@@ -16,11 +16,12 @@ internal static partial class MainSceneBuilder
         var panel = Group(menu, "Update Panel", active: false);
         var dim = Backdrop(panel, "Update Backdrop", new Color(0f, 0f, 0f, 0.35f));
         dim.RaycastTarget = false;
-        var card = Panel(panel, "Update Box", Center, new Vector2(0f, -90f), new Vector2(820f, 400f), new Color(0.06f, 0.08f, 0.13f, 0.95f)).GameObject;
-        Label(card, "Update Title", "UPDATE AVAILABLE", 64f, TopCenter, new Vector2(0f, 30f), new Vector2(780f, 84f), TextAlignment.MiddleCenter, Accent);
-        Label(card, "Update Text", "A newer Siren Run is out.\nGet it from the store to keep up with the chase.", 34f, TopCenter, new Vector2(0f, 126f), new Vector2(780f, 110f));
-        var (update, _) = Button(card, "Update Button", "Update", BottomCenter, new Vector2(-150f, -40f), new Vector2(320f, 100f), ButtonColor, 46f);
-        var (notNow, _) = Button(card, "Not Now Button", "Not now", BottomCenter, new Vector2(190f, -40f), new Vector2(260f, 100f), new Color(0.25f, 0.28f, 0.36f), 40f);
+        var card = Panel(panel, "Update Box", Center, new Vector2(0f, -110f), new Vector2(800f, 380f), new Color(0.06f, 0.08f, 0.13f, 0.95f)).GameObject;
+        Label(card, "Update Title", "UPDATE AVAILABLE", 64f, TopCenter, new Vector2(0f, 28f), new Vector2(760f, 84f), TextAlignment.MiddleCenter, Accent);
+        Label(card, "Update Text", "A newer Siren Run is out.", 36f, TopCenter, new Vector2(0f, 118f), new Vector2(760f, 50f));
+        Label(card, "Update Text 2", "Get it from the store to keep up with the chase.", 32f, TopCenter, new Vector2(0f, 166f), new Vector2(760f, 46f));
+        var (update, _) = Button(card, "Update Button", "Update", BottomCenter, new Vector2(-150f, -36f), new Vector2(320f, 96f), ButtonColor, 46f);
+        var (notNow, _) = Button(card, "Not Now Button", "Not now", BottomCenter, new Vector2(190f, -36f), new Vector2(260f, 96f), new Color(0.25f, 0.28f, 0.36f), 40f);
         notNow.OnClick.AddPersistentListener(panel.SetActive, false);
 
         var check = new GameObject("Remote Setting").AddComponent<RemoteSetting>();

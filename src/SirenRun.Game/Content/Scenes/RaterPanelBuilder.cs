@@ -24,12 +24,13 @@ internal static class RaterPanelBuilder
         root.GetComponent<Canvas>()!.SortOrder = SortOrder;
         var rater = root.AddComponent<Rater>();
 
-        var card = Panel(root, "Rater Panel", MiddleRight, new Vector2(-40f, 70f), new Vector2(540f, 330f), new Color(0.06f, 0.08f, 0.13f, 0.94f)).GameObject;
-        Label(card, "Rater Title", "Enjoying Siren Run?", 48f, TopCenter, new Vector2(0f, 22f), new Vector2(500f, 64f), TextAlignment.MiddleCenter, Accent);
-        Label(card, "Rater Text", "Rate it in the store:\nit takes a moment and helps a lot.", 30f, TopCenter, new Vector2(0f, 92f), new Vector2(500f, 90f));
-        var (rateNow, _) = UiKit.Button(card, "Rate Button", "Rate now", TopCenter, new Vector2(0f, 196f), new Vector2(300f, 68f), ButtonColor, 36f);
-        var (later, _) = UiKit.Button(card, "Later Button", "Later", BottomLeft, new Vector2(40f, -18f), new Vector2(200f, 44f), Quiet, 28f);
-        var (never, _) = UiKit.Button(card, "No Thanks Button", "No thanks", BottomRight, new Vector2(-40f, -18f), new Vector2(200f, 44f), Quiet, 28f);
+        var card = Panel(root, "Rater Panel", MiddleRight, new Vector2(-30f, 60f), new Vector2(500f, 300f), new Color(0.06f, 0.08f, 0.13f, 0.94f)).GameObject;
+        Label(card, "Rater Title", "Enjoying Siren Run?", 44f, TopCenter, new Vector2(0f, 18f), new Vector2(470f, 60f), TextAlignment.MiddleCenter, Accent);
+        Label(card, "Rater Text", "Rate it in the store:", 28f, TopCenter, new Vector2(0f, 82f), new Vector2(470f, 38f));
+        Label(card, "Rater Text 2", "it takes a moment and helps a lot.", 28f, TopCenter, new Vector2(0f, 118f), new Vector2(470f, 38f));
+        var (rateNow, _) = UiKit.Button(card, "Rate Button", "Rate now", TopCenter, new Vector2(0f, 166f), new Vector2(280f, 62f), ButtonColor, 34f);
+        var (later, _) = UiKit.Button(card, "Later Button", "Later", BottomLeft, new Vector2(36f, -16f), new Vector2(190f, 44f), Quiet, 28f);
+        var (never, _) = UiKit.Button(card, "No Thanks Button", "No thanks", BottomRight, new Vector2(-36f, -16f), new Vector2(190f, 44f), Quiet, 28f);
         never.OnClick.AddPersistentListener(rater.btnNeverRate);
 
         rater.raterPanel = card;
