@@ -15,21 +15,16 @@ public sealed class RaterTests : IDisposable
 
     private readonly string _data = Directory.CreateTempSubdirectory("sirenrun-rater-").FullName;
     private readonly LogCapture _log = new();
-    private readonly List<string> _opened = new();
+    private readonly OpenedAddresses _opened = new();
 
     public RaterTests()
     {
-        Application.Launcher = start =>
-        {
-            _opened.Add(start.ArgumentList[0]);
-            return true;
-        };
         Application.InternetReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     public void Dispose()
     {
-        Application.Launcher = null;
+        _opened.Dispose();
         Application.InternetReachabilityOverride = null;
         _log.Dispose();
         Directory.Delete(_data, recursive: true);
@@ -63,7 +58,7 @@ public sealed class RaterTests : IDisposable
         Launch(press: r => r.rateNow);
 
         Assert.Equal("100000", Stored(Rater.COUNTER_RATER));
-        Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.Identifier], _opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.Identifier], _opened.Addresses);
         Assert.Equal("---", Launches(3));
     }
 
@@ -74,7 +69,7 @@ public sealed class RaterTests : IDisposable
         Launch(press: r => r.raterPanel.GetComponentsInChildren<Button>().Single(b => b.Name == "No Thanks Button"));
 
         Assert.Equal("100000", Stored(Rater.COUNTER_RATER));
-        Assert.Empty(_opened);
+        Assert.Empty(_opened.Addresses);
         Assert.Equal("--", Launches(2));
     }
 
@@ -108,7 +103,7 @@ public sealed class RaterTests : IDisposable
         Launches(3, r => r.storeAndroid = (StoreAndroid)7);
         Launch(r => r.storeAndroid = (StoreAndroid)7, press: r => r.rateNow);
 
-        Assert.Empty(_opened);
+        Assert.Empty(_opened.Addresses);
         Assert.Equal("100000", Stored(Rater.COUNTER_RATER));
         Assert.Contains(_log.Warnings, w => w.Contains("it is empty", StringComparison.Ordinal));
     }

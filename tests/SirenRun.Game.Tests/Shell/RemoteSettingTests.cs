@@ -14,21 +14,12 @@ public sealed class RemoteSettingTests : IDisposable
     private const string GotNew = "***** GOT NEW REMOTE SETTINGS ******";
 
     private readonly LogCapture _log = new();
-    private readonly List<string> _opened = new();
-
-    public RemoteSettingTests()
-    {
-        Application.Launcher = start =>
-        {
-            _opened.Add(start.ArgumentList[0]);
-            return true;
-        };
-    }
+    private readonly OpenedAddresses _opened = new();
 
     public void Dispose()
     {
         Application.VersionOverride = null;
-        Application.Launcher = null;
+        _opened.Dispose();
         _log.Dispose();
     }
 
@@ -145,7 +136,7 @@ public sealed class RemoteSettingTests : IDisposable
 
         Assert.True(game.Host.Click(Button("Update Button")));
 
-        Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.Identifier], _opened);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=" + Application.Identifier], _opened.Addresses);
         Assert.True(game.Host.Click(Button("Not Now Button")));
         Assert.False(UpdatePanel.ActiveSelf);
     }
@@ -160,7 +151,7 @@ public sealed class RemoteSettingTests : IDisposable
 
         Assert.True(game.Host.Click(Button("Update Button")));
 
-        Assert.Empty(_opened);
+        Assert.Empty(_opened.Addresses);
         Assert.Contains(_log.Warnings, w => w.Contains("nothing was opened", StringComparison.Ordinal));
     }
 
