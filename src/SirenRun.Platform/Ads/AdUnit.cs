@@ -27,7 +27,7 @@ public abstract class AdUnit
 
     /// <summary>
     /// Raised when a click on an ad leaves the game for the advertiser. House ads promote the game itself and lead
-    /// nowhere, so this is never raised; listeners are accepted and kept for nothing.
+    /// nowhere, so this is never raised; subscribing is accepted and changes nothing.
     /// </summary>
     public event EventHandler<EventArgs>? OnAdLeavingApplication
     {
