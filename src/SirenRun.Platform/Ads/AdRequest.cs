@@ -3,8 +3,9 @@ using System.Globalization;
 namespace SirenRun.Platform;
 
 /// <summary>
-/// One request for an ad. A request that names a test device is served test ads, which the card marks as such;
-/// a test-device identifier is 32 upper-case hexadecimal characters, and one of another form is logged and ignored.
+/// One request for an ad. A request that names this machine as a test device (<see cref="MobileAds.DeviceId"/>) is
+/// served test ads, which the card marks as such. A test-device identifier is 32 upper-case hexadecimal characters;
+/// one of another form is logged and ignored.
 /// </summary>
 public sealed class AdRequest
 {
@@ -17,7 +18,7 @@ public sealed class AdRequest
     /// <summary>The test devices named.</summary>
     public IReadOnlyList<string> TestDevices { get; }
 
-    /// <summary>True when a well-formed test device is named, so test ads are served.</summary>
+    /// <summary>True when this machine is named as a test device, so test ads are served.</summary>
     internal bool ForTestDevice(AdsSystem ads)
     {
         bool test = false;
@@ -25,7 +26,7 @@ public sealed class AdRequest
         {
             if (IsTestDeviceId(device))
             {
-                test = true;
+                test |= string.Equals(device, AdsSystem.DeviceId, StringComparison.Ordinal);
             }
             else
             {

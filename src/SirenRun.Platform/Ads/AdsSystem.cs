@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace SirenRun.Platform;
 
@@ -17,6 +19,13 @@ internal sealed class AdsSystem : EngineSystem, IInputCapture
     public static AdsSystem Of(Engine engine) => EngineSystems.Of<AdsSystem>(engine);
 
     public static AdsSystem Current => Of(Engine.RequireCurrent());
+
+    /// <summary>
+    /// This machine's test-device identifier: 32 upper-case hexadecimal characters derived from the machine's and the
+    /// user's names, so it stays the same from launch to launch and tells nothing about either. A request that names
+    /// it is served test ads.
+    /// </summary>
+    public static string DeviceId { get; } = MakeDeviceId();
 
     /// <summary>The SDK's application identifier, once initialised.</summary>
     public string? AppId { get; set; }
@@ -123,6 +132,21 @@ internal sealed class AdsSystem : EngineSystem, IInputCapture
         {
             Dispatch.Guard(action, "ad event");
         }
+    }
+
+    private static string MakeDeviceId()
+    {
+        string who;
+        try
+        {
+            who = Environment.MachineName + "/" + Environment.UserName;
+        }
+        catch (Exception)
+        {
+            who = "unknown";
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("SirenRun ads device " + who)))[..32];
     }
 
     private void TryClose()

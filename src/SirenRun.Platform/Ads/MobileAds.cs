@@ -16,7 +16,13 @@ public static class MobileAds
         set => AdsSystem.Current.PauseAppOnIos = value;
     }
 
-    /// <summary>Initialises the SDK; loads fail until it is. An empty identifier is refused (logged).</summary>
+    /// <summary>This machine's test-device identifier: name it in requests (the build's test device) to be served test ads.</summary>
+    public static string DeviceId => AdsSystem.DeviceId;
+
+    /// <summary>
+    /// Initialises the SDK; loads fail until it is. An empty identifier is refused (logged). The machine's test-device
+    /// identifier is logged, for a developer to build with.
+    /// </summary>
     public static void Initialize(string appId)
     {
         if (string.IsNullOrWhiteSpace(appId))
@@ -26,5 +32,6 @@ public static class MobileAds
         }
 
         AdsSystem.Current.AppId = appId;
+        Log.Info($"Ads: this machine's test-device identifier is {DeviceId}; a build that names it as its test device is served test ads here.");
     }
 }

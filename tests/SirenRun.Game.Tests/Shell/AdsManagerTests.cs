@@ -164,7 +164,7 @@ public sealed class AdsManagerTests : IDisposable
         var card = HouseAds.Card!;
         Assert.Contains(card.Creative.Kicker, new[] { "LOCKED CAR", "POWER" });
         Assert.True(AudioListener.Pause);
-        Assert.True(card.IsTestAd); // every request names the build's test device
+        Assert.False(card.IsTestAd); // the build's test device is not this machine
         CloseCard(game);
         Assert.False(AudioListener.Pause);
     }

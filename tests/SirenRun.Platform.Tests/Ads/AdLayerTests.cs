@@ -228,11 +228,18 @@ public sealed class AdLayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TestDevice, true, 0)]
+    [InlineData("this machine", true, 0)]
+    [InlineData(TestDevice, false, 0)]
     [InlineData("0123456789abcdef0123456789abcdef", false, 1)]
     [InlineData("not a device", false, 1)]
-    public void TestDevice_IsHonouredWhenWellFormed(string device, bool testAd, int warnings)
+    public void TestDevice_ServesTestAdsToThatMachineOnly_AndAMalformedOneIsLoggedOnce(string device, bool testAd, int warnings)
     {
+        if (device == "this machine")
+        {
+            device = MobileAds.DeviceId;
+        }
+
+        Assert.True(AdRequest.IsTestDeviceId(MobileAds.DeviceId));
         var ad = Interstitial();
         ad.LoadAd(new AdRequest([device]));
         ad.LoadAd(new AdRequest([device]));
