@@ -8,7 +8,7 @@ public sealed partial class AdsManager
     // Banner.
     private void HandleAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");
 
-    private void HandleAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    private void HandleAdFailedToLoad(object? sender, AdLoadFailure args)
         => Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
 
     private void HandleAdOpened(object? sender, EventArgs args) => Log.Info("HandleAdOpened event received");
@@ -24,7 +24,7 @@ public sealed partial class AdsManager
         failuresInARow = 0;
     }
 
-    private void HandleInterstitialFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    private void HandleInterstitialFailedToLoad(object? sender, AdLoadFailure args)
     {
         Log.Info("HandleInterstitialFailedToLoad event received with message: " + args.Message);
 
@@ -57,14 +57,14 @@ public sealed partial class AdsManager
     // Rewarded video.
     private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLoaded event received");
 
-    private void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    private void HandleRewardBasedVideoFailedToLoad(object? sender, AdLoadFailure args)
         => Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
 
     private void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoOpened event received");
 
     private void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoStarted event received");
 
-    private void HandleRewardBasedVideoRewarded(object? sender, Reward args)
+    private void HandleRewardBasedVideoRewarded(object? sender, AdReward args)
         => Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"HandleRewardBasedVideoRewarded event received for {args.Amount} {args.Type}; the game grants no reward"));
 
@@ -73,14 +73,14 @@ public sealed partial class AdsManager
     private void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) => Log.Info("HandleRewardBasedVideoLeftApplication event received");
 
     // The video network's result of a rewarded placement.
-    private void HandleShowResult(ShowResult result)
+    private void HandleShowResult(VideoResult result)
     {
         switch (result)
         {
-            case ShowResult.Failed:
+            case VideoResult.Failed:
                 Log.Error("Video failed to show");
                 break;
-            case ShowResult.Skipped:
+            case VideoResult.Skipped:
                 Log.Warning("Video was skipped - Do NOT reward the player");
                 break;
         }

@@ -33,15 +33,15 @@ public sealed partial class AdsManager : Component
 
     /// <summary>The banner; empty until one is requested.</summary>
     [NonCopied]
-    public BannerView? bannerView;
+    public HouseBanner? bannerView;
 
     /// <summary>The current interstitial.</summary>
     [NonCopied]
-    public InterstitialAd? interstitial;
+    public HouseInterstitial? interstitial;
 
     /// <summary>The SDK's shared rewarded video.</summary>
     [NonCopied]
-    public RewardBasedVideoAd? rewardBasedVideo;
+    public HouseRewardedVideo? rewardBasedVideo;
 
     /// <summary>Real seconds before a failed interstitial is asked for again; it doubles with each failure in a row.</summary>
     public float interstitialRetrySeconds = 15f;
@@ -84,16 +84,16 @@ public sealed partial class AdsManager : Component
     protected override void Start()
     {
         VideoNetwork.Initialize(AndroidGameID, false);
-        MobileAds.PauseAppDuringAdsOnIos = true;
-        MobileAds.Initialize(AndroidAppID);
-        rewardBasedVideo = RewardBasedVideoAd.Instance;
-        rewardBasedVideo.OnAdLoaded += HandleRewardBasedVideoLoaded;
-        rewardBasedVideo.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        rewardBasedVideo.OnAdOpening += HandleRewardBasedVideoOpened;
-        rewardBasedVideo.OnAdStarted += HandleRewardBasedVideoStarted;
-        rewardBasedVideo.OnAdRewarded += HandleRewardBasedVideoRewarded;
-        rewardBasedVideo.OnAdClosed += HandleRewardBasedVideoClosed;
-        rewardBasedVideo.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        AdService.PauseAppDuringAdsOnIos = true;
+        AdService.Initialize(AndroidAppID);
+        rewardBasedVideo = HouseRewardedVideo.Instance;
+        rewardBasedVideo.Loaded += HandleRewardBasedVideoLoaded;
+        rewardBasedVideo.FailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        rewardBasedVideo.Opening += HandleRewardBasedVideoOpened;
+        rewardBasedVideo.Started += HandleRewardBasedVideoStarted;
+        rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
+        rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
+        rewardBasedVideo.LeavingApplication += HandleRewardBasedVideoLeftApplication;
         RequestInterstitial();
         RequestRewardBasedVideo();
     }
@@ -153,13 +153,13 @@ public sealed partial class AdsManager : Component
     public void RequestBanner(AdPosition position)
     {
         bannerView?.Destroy();
-        bannerView = new BannerView(AndroidBannerID, AdSize.Banner, position);
-        bannerView.OnAdLoaded += HandleAdLoaded;
-        bannerView.OnAdFailedToLoad += HandleAdFailedToLoad;
-        bannerView.OnAdOpening += HandleAdOpened;
-        bannerView.OnAdClosed += HandleAdClosed;
-        bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
-        bannerView.LoadAd(CreateAdRequest());
+        bannerView = new HouseBanner(AndroidBannerID, AdSize.Banner, position);
+        bannerView.Loaded += HandleAdLoaded;
+        bannerView.FailedToLoad += HandleAdFailedToLoad;
+        bannerView.Opening += HandleAdOpened;
+        bannerView.Closed += HandleAdClosed;
+        bannerView.LeavingApplication += HandleAdLeftApplication;
+        bannerView.Load(CreateAdRequest());
         bannerView.Show();
     }
 
@@ -167,13 +167,13 @@ public sealed partial class AdsManager : Component
     public void RequestInterstitial()
     {
         interstitial?.Destroy();
-        interstitial = new InterstitialAd(AndroidInterstitialID);
-        interstitial.OnAdLoaded += HandleInterstitialLoaded;
-        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.OnAdOpening += HandleInterstitialOpened;
-        interstitial.OnAdClosed += HandleInterstitialClosed;
-        interstitial.OnAdLeavingApplication += HandleInterstitialLeftApplication;
-        interstitial.LoadAd(CreateAdRequest());
+        interstitial = new HouseInterstitial(AndroidInterstitialID);
+        interstitial.Loaded += HandleInterstitialLoaded;
+        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.Opening += HandleInterstitialOpened;
+        interstitial.Closed += HandleInterstitialClosed;
+        interstitial.LeavingApplication += HandleInterstitialLeftApplication;
+        interstitial.Load(CreateAdRequest());
     }
 
     /// <summary>Loads a rewarded video.</summary>
@@ -181,7 +181,7 @@ public sealed partial class AdsManager : Component
     {
         Log.Info("RequestRewardBasedVideo");
         Log.Info("--------------------------------------------------Android");
-        (rewardBasedVideo ??= RewardBasedVideoAd.Instance).LoadAd(CreateAdRequest(), AndroidVideoRewardID);
+        (rewardBasedVideo ??= HouseRewardedVideo.Instance).Load(CreateAdRequest(), AndroidVideoRewardID);
     }
 
     private static AdRequest CreateAdRequest() => new([TestDeviceId]);

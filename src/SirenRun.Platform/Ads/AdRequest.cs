@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SirenRun.Platform;
 
 /// <summary>
-/// One request for an ad. A request that names this machine as a test device (<see cref="MobileAds.DeviceId"/>) is
+/// One request for an ad. A request that names this machine as a test device (<see cref="AdService.DeviceId"/>) is
 /// served test ads, which the card marks as such. A test-device identifier is 32 upper-case hexadecimal characters;
 /// one of another form is logged and ignored.
 /// </summary>

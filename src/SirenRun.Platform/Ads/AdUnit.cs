@@ -14,22 +14,22 @@ public abstract class AdUnit
     }
 
     /// <summary>Raised when a load succeeded.</summary>
-    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<EventArgs>? Loaded;
 
     /// <summary>Raised when a load failed, with the reason.</summary>
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<AdLoadFailure>? FailedToLoad;
 
     /// <summary>Raised when the ad comes on screen.</summary>
-    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? Opening;
 
     /// <summary>Raised when the player has closed the ad.</summary>
-    public event EventHandler<EventArgs>? OnAdClosed;
+    public event EventHandler<EventArgs>? Closed;
 
     /// <summary>
     /// Raised when a click on an ad leaves the game for the advertiser. House ads promote the game itself and lead
     /// nowhere, so this is never raised; subscribing is accepted and changes nothing.
     /// </summary>
-    public event EventHandler<EventArgs>? OnAdLeavingApplication
+    public event EventHandler<EventArgs>? LeavingApplication
     {
         add { }
         remove { }
@@ -50,16 +50,16 @@ public abstract class AdUnit
     /// <summary>The last load came from a test device.</summary>
     internal bool IsTestAd { get; private set; }
 
-    private protected bool Loaded { get; set; }
+    private protected bool HasAd { get; set; }
 
     /// <summary>True when an ad is loaded and not shown yet.</summary>
-    public bool IsLoaded() => Loaded && !IsDestroyed;
+    public bool IsLoaded() => HasAd && !IsDestroyed;
 
     /// <summary>Frees the ad; it loads and shows nothing more.</summary>
     public virtual void Destroy()
     {
         IsDestroyed = true;
-        Loaded = false;
+        HasAd = false;
     }
 
     private protected void BeginLoad(AdRequest request)
@@ -86,15 +86,15 @@ public abstract class AdUnit
             var creative = problem is null ? ads.Ask(Format) : null;
             if (creative is null)
             {
-                Loaded = false;
+                HasAd = false;
                 RaiseFailed(problem ?? "no fill: there is no house ad to show");
                 return;
             }
 
             Creative = creative;
             IsTestAd = test;
-            Loaded = true;
-            Raise(OnAdLoaded, nameof(OnAdLoaded));
+            HasAd = true;
+            Raise(Loaded, nameof(Loaded));
         });
     }
 
@@ -114,14 +114,14 @@ public abstract class AdUnit
         if (!ads.Open(creative, Format, IsTestAd, watched =>
             {
                 closed(watched);
-                Raise(OnAdClosed, nameof(OnAdClosed));
+                Raise(Closed, nameof(Closed));
             }))
         {
             return false;
         }
 
-        Loaded = false;
-        Raise(OnAdOpening, nameof(OnAdOpening));
+        HasAd = false;
+        Raise(Opening, nameof(Opening));
         return true;
     }
 
@@ -140,5 +140,5 @@ public abstract class AdUnit
         }
     }
 
-    private void RaiseFailed(string message) => Raise(OnAdFailedToLoad, new AdFailedToLoadEventArgs(message), nameof(OnAdFailedToLoad));
+    private void RaiseFailed(string message) => Raise(FailedToLoad, new AdLoadFailure(message), nameof(FailedToLoad));
 }

@@ -13,7 +13,7 @@ internal sealed class AdsSystem : EngineSystem, IInputCapture
 {
     private readonly List<Action> _due = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private RewardBasedVideoAd? _rewarded;
+    private HouseRewardedVideo? _rewarded;
     private bool _audioWasPaused;
 
     public static AdsSystem Of(Engine engine) => EngineSystems.Of<AdsSystem>(engine);
@@ -46,10 +46,10 @@ internal sealed class AdsSystem : EngineSystem, IInputCapture
     public HouseAdCard? Card { get; private set; }
 
     /// <summary>The banner on screen, or null.</summary>
-    public BannerView? Banner { get; set; }
+    public HouseBanner? Banner { get; set; }
 
     /// <summary>The SDK's single shared rewarded-video object.</summary>
-    public RewardBasedVideoAd RewardedVideo => _rewarded ??= new RewardBasedVideoAd();
+    public HouseRewardedVideo RewardedVideo => _rewarded ??= new HouseRewardedVideo();
 
     /// <summary>Runs <paramref name="action"/> at the start of the next frame.</summary>
     public void Later(Action action) => _due.Add(action);

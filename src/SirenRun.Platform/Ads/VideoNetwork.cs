@@ -36,21 +36,21 @@ public static class VideoNetwork
 
     /// <summary>
     /// Shows a placement; <paramref name="resultCallback"/> hears how it ended: at once with
-    /// <see cref="ShowResult.Failed"/> when it was not ready, else when the player closes it.
+    /// <see cref="VideoResult.Failed"/> when it was not ready, else when the player closes it.
     /// </summary>
-    public static void Show(string placementId, Action<ShowResult>? resultCallback)
+    public static void Show(string placementId, Action<VideoResult>? resultCallback)
     {
         var ads = AdsSystem.Current;
         var creative = IsReady(placementId) ? ads.Ask(HouseAdFormat.NetworkVideo) : null;
         if (creative is null || !ads.Open(creative, HouseAdFormat.NetworkVideo, ads.NetworkTestMode,
-                watched => Tell(resultCallback, watched ? ShowResult.Finished : ShowResult.Skipped)))
+                watched => Tell(resultCallback, watched ? VideoResult.Finished : VideoResult.Skipped)))
         {
             Log.Warning($"The video placement \"{placementId}\" is not ready; nothing was shown.");
-            Tell(resultCallback, ShowResult.Failed);
+            Tell(resultCallback, VideoResult.Failed);
         }
     }
 
-    private static void Tell(Action<ShowResult>? callback, ShowResult result)
+    private static void Tell(Action<VideoResult>? callback, VideoResult result)
     {
         if (callback is not null)
         {

@@ -30,7 +30,7 @@ public sealed class AdLayerTests : IDisposable
         });
         Input.Map.BindClick(KeyCode.Escape, _behind);
         HouseAds.Source = _ => Creative;
-        MobileAds.Initialize("app");
+        AdService.Initialize("app");
     }
 
     public void Dispose()
@@ -43,7 +43,7 @@ public sealed class AdLayerTests : IDisposable
     public void Load_CompletesNextFrame_AndEachShowNeedsAFreshLoad()
     {
         var ad = Interstitial();
-        ad.LoadAd(new AdRequest());
+        ad.Load(new AdRequest());
         Assert.False(ad.IsLoaded());
 
         _game.Step();
@@ -70,9 +70,9 @@ public sealed class AdLayerTests : IDisposable
     [InlineData("failing source", "no fill")]
     public void Load_FailsWithTheReason(string setup, string message)
     {
-        var ad = new InterstitialAd(setup == "no unit" ? "" : "unit");
+        var ad = new HouseInterstitial(setup == "no unit" ? "" : "unit");
         string? failure = null;
-        ad.OnAdFailedToLoad += (_, e) => failure = e.Message;
+        ad.FailedToLoad += (_, e) => failure = e.Message;
         using var fresh = setup == "uninitialised" ? new TestEngine() : null;
         HouseAds.Source = setup switch
         {
@@ -81,7 +81,7 @@ public sealed class AdLayerTests : IDisposable
             _ => _ => Creative,
         };
 
-        ad.LoadAd(new AdRequest());
+        ad.Load(new AdRequest());
         (fresh ?? _game).Step();
 
         Assert.False(ad.IsLoaded());
@@ -183,12 +183,12 @@ public sealed class AdLayerTests : IDisposable
     [InlineData(3.0, false)]
     public void RewardedVideo_RewardsOnlyWhenWatchedToTheEnd(double watched, bool rewarded)
     {
-        var video = RewardBasedVideoAd.Instance;
-        Assert.Same(video, RewardBasedVideoAd.Instance);
-        video.OnAdStarted += (_, _) => _events.Add("started");
-        video.OnAdRewarded += (_, r) => _events.Add($"rewarded {r.Amount} {r.Type}");
-        video.OnAdClosed += (_, _) => _events.Add("closed");
-        video.LoadAd(new AdRequest(), "video unit");
+        var video = HouseRewardedVideo.Instance;
+        Assert.Same(video, HouseRewardedVideo.Instance);
+        video.Started += (_, _) => _events.Add("started");
+        video.Rewarded += (_, r) => _events.Add($"rewarded {r.Amount} {r.Type}");
+        video.Closed += (_, _) => _events.Add("closed");
+        video.Load(new AdRequest(), "video unit");
         _game.Step();
 
         video.Show();
@@ -199,11 +199,11 @@ public sealed class AdLayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(6.0, ShowResult.Finished)]
-    [InlineData(2.5, ShowResult.Skipped)]
-    public void NetworkPlacement_ReportsHowItEnded(double watched, ShowResult expected)
+    [InlineData(6.0, VideoResult.Finished)]
+    [InlineData(2.5, VideoResult.Skipped)]
+    public void NetworkPlacement_ReportsHowItEnded(double watched, VideoResult expected)
     {
-        ShowResult? result = null;
+        VideoResult? result = null;
         Assert.False(VideoNetwork.IsReady("rewardedVideo"));
         VideoNetwork.Initialize("game", testMode: true);
         Assert.True(VideoNetwork.IsReady("rewardedVideo"));
@@ -220,10 +220,10 @@ public sealed class AdLayerTests : IDisposable
     [Fact]
     public void NetworkPlacement_NotReady_FailsAtOnce()
     {
-        ShowResult? result = null;
+        VideoResult? result = null;
         VideoNetwork.Show("rewardedVideo", r => result = r);
 
-        Assert.Equal(ShowResult.Failed, result);
+        Assert.Equal(VideoResult.Failed, result);
         Assert.Null(HouseAds.Card);
     }
 
@@ -236,13 +236,13 @@ public sealed class AdLayerTests : IDisposable
     {
         if (device == "this machine")
         {
-            device = MobileAds.DeviceId;
+            device = AdService.DeviceId;
         }
 
-        Assert.True(AdRequest.IsTestDeviceId(MobileAds.DeviceId));
+        Assert.True(AdRequest.IsTestDeviceId(AdService.DeviceId));
         var ad = Interstitial();
-        ad.LoadAd(new AdRequest([device]));
-        ad.LoadAd(new AdRequest([device]));
+        ad.Load(new AdRequest([device]));
+        ad.Load(new AdRequest([device]));
         _game.Step();
 
         ad.Show();
@@ -254,8 +254,8 @@ public sealed class AdLayerTests : IDisposable
     [Fact]
     public void Banner_ShowsOnceLoaded_AndGoesWithDestroy()
     {
-        var banner = new BannerView("banner", AdSize.Banner, AdPosition.Bottom);
-        banner.LoadAd(new AdRequest());
+        var banner = new HouseBanner("banner", AdSize.Banner, AdPosition.Bottom);
+        banner.Load(new AdRequest());
         banner.Show();
         Assert.Null(HouseAds.Banner);
 
@@ -271,12 +271,12 @@ public sealed class AdLayerTests : IDisposable
     [Fact]
     public void ListenerThatThrows_IsLogged_AndTheOthersStillHear()
     {
-        var ad = new InterstitialAd("unit");
+        var ad = new HouseInterstitial("unit");
         bool heard = false;
-        ad.OnAdLoaded += (_, _) => throw new InvalidOperationException("broken handler");
-        ad.OnAdLoaded += (_, _) => heard = true;
+        ad.Loaded += (_, _) => throw new InvalidOperationException("broken handler");
+        ad.Loaded += (_, _) => heard = true;
 
-        ad.LoadAd(new AdRequest());
+        ad.Load(new AdRequest());
         _game.Step();
 
         Assert.True(heard);
@@ -285,19 +285,19 @@ public sealed class AdLayerTests : IDisposable
 
     private InputState State => _game.Engine.GetSystem<InputSystem>()!.State;
 
-    private InterstitialAd Interstitial()
+    private HouseInterstitial Interstitial()
     {
-        var ad = new InterstitialAd("unit");
-        ad.OnAdLoaded += (_, _) => _events.Add("loaded");
-        ad.OnAdOpening += (_, _) => _events.Add("opening");
-        ad.OnAdClosed += (_, _) => _events.Add("closed");
+        var ad = new HouseInterstitial("unit");
+        ad.Loaded += (_, _) => _events.Add("loaded");
+        ad.Opening += (_, _) => _events.Add("opening");
+        ad.Closed += (_, _) => _events.Add("closed");
         return ad;
     }
 
-    private InterstitialAd Loaded()
+    private HouseInterstitial Loaded()
     {
-        var ad = new InterstitialAd("unit");
-        ad.LoadAd(new AdRequest());
+        var ad = new HouseInterstitial("unit");
+        ad.Load(new AdRequest());
         _game.Step();
         return ad;
     }

@@ -1,7 +1,7 @@
 namespace SirenRun.Platform;
 
 /// <summary>The ads SDK side of the local ad layer: initialised once with the application's identifier.</summary>
-public static class MobileAds
+public static class AdService
 {
     /// <summary>True once initialised.</summary>
     public static bool IsInitialized => Engine.Current is { } e && AdsSystem.Of(e).AppId is not null;

@@ -1,7 +1,7 @@
 namespace SirenRun.Platform;
 
 /// <summary>How a placement of the video network ended.</summary>
-public enum ShowResult
+public enum VideoResult
 {
     /// <summary>It could not be shown (not ready, or the network not initialised).</summary>
     Failed,

@@ -1,16 +1,16 @@
 namespace SirenRun.Platform;
 
 /// <summary>A full-screen ad shown between two moments of play. Each loaded ad shows once; load a new one for the next.</summary>
-public sealed class InterstitialAd : AdUnit
+public sealed class HouseInterstitial : AdUnit
 {
     /// <summary>Creates an interstitial of an ad unit.</summary>
-    public InterstitialAd(string adUnitId)
+    public HouseInterstitial(string adUnitId)
         : base(adUnitId, HouseAdFormat.Interstitial)
     {
     }
 
-    /// <summary>Loads an ad; <see cref="AdUnit.OnAdLoaded"/> or <see cref="AdUnit.OnAdFailedToLoad"/> follows next frame.</summary>
-    public void LoadAd(AdRequest request) => BeginLoad(request);
+    /// <summary>Loads an ad; <see cref="AdUnit.Loaded"/> or <see cref="AdUnit.FailedToLoad"/> follows next frame.</summary>
+    public void Load(AdRequest request) => BeginLoad(request);
 
     /// <summary>Shows the loaded ad over the game; nothing when none is loaded (logged).</summary>
     public void Show() => ShowLoaded(_ => { });

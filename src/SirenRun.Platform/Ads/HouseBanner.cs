@@ -1,10 +1,10 @@
 namespace SirenRun.Platform;
 
 /// <summary>A banner at an edge of the screen: loaded, then shown until hidden or destroyed. It takes no input.</summary>
-public sealed class BannerView : AdUnit
+public sealed class HouseBanner : AdUnit
 {
     /// <summary>Creates a banner of an ad unit, of a size, at a place on the screen.</summary>
-    public BannerView(string adUnitId, AdSize size, AdPosition position)
+    public HouseBanner(string adUnitId, AdSize size, AdPosition position)
         : base(adUnitId, HouseAdFormat.Banner)
     {
         Size = size;
@@ -18,7 +18,7 @@ public sealed class BannerView : AdUnit
     public AdPosition Position { get; }
 
     /// <summary>Loads an ad; the load's event follows next frame.</summary>
-    public void LoadAd(AdRequest request) => BeginLoad(request);
+    public void Load(AdRequest request) => BeginLoad(request);
 
     /// <summary>Puts the banner on screen (once loaded; a banner shown before its load appears when the load completes).</summary>
     public void Show()

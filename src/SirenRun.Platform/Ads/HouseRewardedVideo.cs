@@ -4,27 +4,27 @@ namespace SirenRun.Platform;
 /// The SDK's one rewarded video (<see cref="Instance"/>): a video card that offers a reward for watching it to the
 /// end. Loaded with an ad unit per load; closed before its end it gives no reward.
 /// </summary>
-public sealed class RewardBasedVideoAd : AdUnit
+public sealed class HouseRewardedVideo : AdUnit
 {
     /// <summary>What every finished video offers.</summary>
-    public static readonly Reward HouseReward = new("reward", 1);
+    public static readonly AdReward HouseReward = new("reward", 1);
 
-    internal RewardBasedVideoAd()
+    internal HouseRewardedVideo()
         : base(string.Empty, HouseAdFormat.RewardedVideo)
     {
     }
 
     /// <summary>Raised when the video starts playing (right after it opens).</summary>
-    public event EventHandler<EventArgs>? OnAdStarted;
+    public event EventHandler<EventArgs>? Started;
 
     /// <summary>Raised when the video was watched to its end, before it closes.</summary>
-    public event EventHandler<Reward>? OnAdRewarded;
+    public event EventHandler<AdReward>? Rewarded;
 
     /// <summary>The shared rewarded video of the running game.</summary>
-    public static RewardBasedVideoAd Instance => AdsSystem.Current.RewardedVideo;
+    public static HouseRewardedVideo Instance => AdsSystem.Current.RewardedVideo;
 
     /// <summary>Loads a video of <paramref name="adUnitId"/>; the load's event follows next frame.</summary>
-    public void LoadAd(AdRequest request, string adUnitId)
+    public void Load(AdRequest request, string adUnitId)
     {
         AdUnitId = adUnitId ?? string.Empty;
         BeginLoad(request);
@@ -37,11 +37,11 @@ public sealed class RewardBasedVideoAd : AdUnit
             {
                 if (watched)
                 {
-                    Raise(OnAdRewarded, HouseReward, nameof(OnAdRewarded));
+                    Raise(Rewarded, HouseReward, nameof(Rewarded));
                 }
             }))
         {
-            Raise(OnAdStarted, nameof(OnAdStarted));
+            Raise(Started, nameof(Started));
         }
     }
 

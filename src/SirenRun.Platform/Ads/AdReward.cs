@@ -1,10 +1,10 @@
 namespace SirenRun.Platform;
 
 /// <summary>What a rewarded video offers for watching it to the end; the game decides whether to grant anything.</summary>
-public sealed class Reward : EventArgs
+public sealed class AdReward : EventArgs
 {
     /// <summary>Creates the event's data.</summary>
-    public Reward(string type, double amount)
+    public AdReward(string type, double amount)
     {
         Type = type;
         Amount = amount;
