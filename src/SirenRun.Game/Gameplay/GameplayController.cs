@@ -2,6 +2,7 @@ using System.Collections;
 using SirenRun.Game.Progress;
 using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Gameplay;
@@ -34,6 +35,9 @@ public sealed partial class GameplayController : Component
     public Material? invicibleMat;
     public GameObject groundObj = null!;
     public GameObject tutorials = null!;
+
+    /// <summary>The guard ring at the start line, switched on when the chase begins; may be left empty.</summary>
+    public GameObject? startGuard;
     public List<ConditionContent> conditionCarUnlock = new();
     public List<EnemyCarController> listEnemies = new();
 
@@ -141,6 +145,7 @@ public sealed partial class GameplayController : Component
     public void CanUsePower()
     {
         animMainCamera.SetTrigger("shake");
+        AudioManager.Instance?.PowerPlay();
         playerScript?.SpawnPower(powerID);
         timeSpawnGift = 0f;
     }

@@ -121,7 +121,7 @@ public sealed class RunFlowTests
         // A third tap inside 0.3 s counts as 3, not 2: let the first double tap age out.
         game.Host.Advance(0.5);
         gameplay.powerID = 3;
-        game.Ui.txtSkillNameAlready.Text = "*Drone*";
+        game.Ui.txtSkillNameAlready.Text = "*Ghost*";
         gameplay.timeSpawnGift = 4f;
         game.Host.DoubleTap(new System.Numerics.Vector2(900f, 500f));
         game.Host.Step(3);
@@ -129,6 +129,13 @@ public sealed class RunFlowTests
         Assert.Equal(1, gameplay.playerScript.countPickPower);
         Assert.Equal(string.Empty, game.Ui.txtSkillNameAlready.Text);
         Assert.True(gameplay.timeSpawnGift < 1f);
+
+        // The ghost itself, even on the menu's car: a double tap fires whatever the game's state.
+        Assert.True(gameplay.playerScript.isInvisible);
+        Assert.True(gameplay.isCountDownSkill);
+        game.Host.DoubleTap(new System.Numerics.Vector2(900f, 500f));
+        game.Host.Step(3);
+        Assert.Equal(1, gameplay.playerScript.countPickPower);
     }
 
     [Theory]
@@ -153,5 +160,7 @@ public sealed class RunFlowTests
         game.Host.Step(2);
         Assert.Equal(-1, game.Gameplay.powerID);
         Assert.Equal(1, game.Gameplay.playerScript!.countPickPower);
+        Assert.True(game.Gameplay.playerScript.isImmortal);
+        Assert.True(game.Gameplay.playerScript.immortal!.ActiveSelf);
     }
 }
