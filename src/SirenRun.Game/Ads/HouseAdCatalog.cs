@@ -1,6 +1,7 @@
 using SirenRun.Game.Content.Models;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Powers;
 using SirenRun.Game.Progress;
 using SirenRun.Platform;
 
@@ -14,19 +15,20 @@ internal sealed class HouseAdCatalog
 {
     private static readonly string[] PowerDetails = ["Wrecked police cars drop gift boxes.", "Double tap or press Space to fire it."];
 
-    private static readonly (string Name, string Pitch, Color Accent)[] Powers =
+    // Indexed by power id; the names come from the power table.
+    private static readonly (string Pitch, Color Accent)[] Powers =
     [
-        ("Lighting hit enemy", "Lightning strikes every police car at once.", new Color(0.55f, 0.75f, 1f)),
-        ("Broke engine", "A shock stalls the engines of the police behind you.", new Color(0.4f, 0.9f, 1f)),
-        ("Bem it up", "A blast throws the police cars off the road.", new Color(1f, 0.55f, 0.2f)),
-        ("Ghost", "Drive straight through the police for a while.", new Color(0.75f, 0.9f, 1f)),
-        ("Giant", "Grow huge and roll over whatever gets in the way.", new Color(0.5f, 0.9f, 0.4f)),
-        ("Immortal", "A shield that wrecks every police car it touches.", new Color(1f, 0.85f, 0.3f)),
-        ("Tiny enemy", "Shrink the police cars down to toys.", new Color(0.95f, 0.5f, 0.9f)),
-        ("Wrecking ball", "Swing a wrecking ball through the chase.", new Color(0.7f, 0.7f, 0.75f)),
-        ("Laser", "Sweep a laser beam across the road.", new Color(1f, 0.25f, 0.3f)),
-        ("Drone", "A drone flies beside you and zaps the police.", new Color(0.45f, 0.85f, 0.7f)),
-        ("Rocket", "Homing rockets find the police cars for you.", new Color(1f, 0.45f, 0.15f)),
+        ("Lightning strikes every police car at once.", new Color(0.55f, 0.75f, 1f)),
+        ("A shock stalls the engines of the police behind you.", new Color(0.4f, 0.9f, 1f)),
+        ("A blast throws the police cars off the road.", new Color(1f, 0.55f, 0.2f)),
+        ("Drive straight through the police for a while.", new Color(0.75f, 0.9f, 1f)),
+        ("Grow huge and roll over whatever gets in the way.", new Color(0.5f, 0.9f, 0.4f)),
+        ("A shield that wrecks every police car it touches.", new Color(1f, 0.85f, 0.3f)),
+        ("Shrink the police cars down to toys.", new Color(0.95f, 0.5f, 0.9f)),
+        ("Swing a wrecking ball through the chase.", new Color(0.7f, 0.7f, 0.75f)),
+        ("Sweep a laser beam across the road.", new Color(1f, 0.25f, 0.3f)),
+        ("A drone flies beside you and zaps the police.", new Color(0.45f, 0.85f, 0.7f)),
+        ("Homing rockets find the police cars for you.", new Color(1f, 0.45f, 0.15f)),
     ];
 
     private readonly GameRandom _random;
@@ -43,8 +45,9 @@ internal sealed class HouseAdCatalog
             return CarAd(locked[_random.Range(0, locked.Count)]);
         }
 
-        var (name, pitch, accent) = Powers[_random.Range(0, Powers.Length)];
-        return new HouseAdCreative("POWER", name, pitch, PowerDetails, accent, HouseAdEmblem.Power);
+        int power = _random.Range(0, PowerTable.Count);
+        var (pitch, accent) = Powers[power];
+        return new HouseAdCreative("POWER", PowerTable.NameOf(power), pitch, PowerDetails, accent, HouseAdEmblem.Power);
     }
 
     /// <summary>The player's cars that are still locked, in garage order.</summary>

@@ -182,7 +182,7 @@ public sealed class AdsManagerTests : IDisposable
         Game.Progress.ConstantData.SetCarUnlock(1);
         Assert.Equal([2, 3, 4, 5], HouseAdCatalog.LockedCars());
         var kinds = Enumerable.Range(0, 60).Select(_ => HouseAds.Source!(HouseAdFormat.Interstitial)!).ToList();
-        Assert.Contains(kinds, c => c.Kicker == "POWER");
+        Assert.Contains(kinds, c => c.Kicker == "POWER" && Enumerable.Range(0, Game.Powers.PowerTable.Count).Any(id => Game.Powers.PowerTable.NameOf(id) == c.Headline));
         Assert.DoesNotContain(kinds, c => c.Headline == car.Headline);
     }
 
