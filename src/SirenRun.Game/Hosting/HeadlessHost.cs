@@ -21,6 +21,7 @@ public sealed partial class HeadlessHost : IDisposable
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
+            RemoteConfigAddress = options.RemoteConfig,
         });
         try
         {

@@ -50,6 +50,10 @@ public sealed partial class Engine : IDisposable
         GameRandom.Reseed(Options.Seed);
         Application.ResetForNewEngine();
         Preferences.Store = store;
+        if (Options.RemoteConfigAddress is { } remote)
+        {
+            RemoteConfigSystem.Of(this).Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
+        }
     }
 
     /// <summary>The preferences file's name inside the data folder.</summary>
@@ -223,6 +227,7 @@ public sealed partial class Engine : IDisposable
         _disposed = true;
         Preferences.Store.FlushAtQuit();
         Routines.Clear();
+        GetSystem<RemoteConfigSystem>()?.Stop();
 
         // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
         // mistakes its objects for live ones.

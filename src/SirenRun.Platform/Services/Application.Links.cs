@@ -11,8 +11,15 @@ public static partial class Application
     /// <summary>The longest address <see cref="OpenUrl"/> accepts.</summary>
     public const int MaxUrlLength = 2048;
 
-    private const string PlayStorePrefix = "market://details?id=";
     private const string AppStorePrefix = "itms-apps://itunes.apple.com/app/id";
+
+    // The store addresses the game builds from its package id, and the web page each is opened as.
+    private static readonly (string Prefix, string WebPage)[] PackageStores =
+    {
+        ("market://details?id=", "https://play.google.com/store/apps/details?id="),
+        ("amzn://apps/android?p=", "https://www.amazon.com/gp/mas/dl/android?p="),
+        ("samsungapps://ProductDetail/", "https://galaxystore.samsung.com/detail/"),
+    };
 
     /// <summary>
     /// Starts the program that opens an address; null (the default) starts the process for real and logs its exit
@@ -23,7 +30,8 @@ public static partial class Application
 
     /// <summary>
     /// Opens a web address in the player's browser. Only two kinds of address are accepted: an absolute <c>https</c>
-    /// address, and the store addresses the game builds (<c>market://details?id=PACKAGE</c> and
+    /// address, and the store addresses the game builds (<c>market://details?id=PACKAGE</c>,
+    /// <c>amzn://apps/android?p=PACKAGE</c>, <c>samsungapps://ProductDetail/PACKAGE</c> and
     /// <c>itms-apps://itunes.apple.com/app/idDIGITS</c>), which are opened as their web pages since a desktop has no
     /// store app. Anything else is refused. The address goes to the desktop's opener (<c>xdg-open</c>, <c>open</c>,
     /// <c>explorer.exe</c>) as a single argument, never through a shell. Never throws.
@@ -141,16 +149,21 @@ public static partial class Application
             }
         }
 
-        if (url.StartsWith(PlayStorePrefix, StringComparison.OrdinalIgnoreCase))
+        foreach (var (prefix, webPage) in PackageStores)
         {
-            string package = url[PlayStorePrefix.Length..];
+            if (!url.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            string package = url[prefix.Length..];
             if (package.Length == 0 || !package.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
             {
-                reason = "it is not a store address the game builds (market://details?id= and a package id)";
+                reason = $"it is not a store address the game builds ({prefix} and a package id)";
                 return false;
             }
 
-            address = "https://play.google.com/store/apps/details?id=" + package;
+            address = webPage + package;
             reason = string.Empty;
             return true;
         }

@@ -33,6 +33,8 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("market://details?id=com.seed485393ad.sirenrun", "https://play.google.com/store/apps/details?id=com.seed485393ad.sirenrun")]
     [InlineData("market://details?id=Some_App.v2", "https://play.google.com/store/apps/details?id=Some_App.v2")]
     [InlineData("itms-apps://itunes.apple.com/app/id1234567890", "https://apps.apple.com/app/id1234567890")]
+    [InlineData("amzn://apps/android?p=com.seed485393ad.sirenrun", "https://www.amazon.com/gp/mas/dl/android?p=com.seed485393ad.sirenrun")]
+    [InlineData("samsungapps://ProductDetail/com.seed485393ad.sirenrun", "https://galaxystore.samsung.com/detail/com.seed485393ad.sirenrun")]
     public void OpenUrl_HandsTheWebAddressToTheOpenerAsItsOnlyArgument(string url, string expectedArgument)
     {
         Assert.True(Application.OpenUrl(url));
@@ -73,6 +75,10 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("itms-apps://itunes.apple.com/app/id")]
     [InlineData("itms-apps://itunes.apple.com/app/id12a4")]
     [InlineData("itms-apps://evil.example/app/id123")]
+    [InlineData("amzn://apps/android?p=")]
+    [InlineData("amzn://apps/android?p=com.game&s=x")]
+    [InlineData("samsungapps://ProductDetail/com.game/../x")]
+    [InlineData("samsungapps://elsewhere/com.game")]
     public void OpenUrl_RefusesAnythingButHttpsAndTheGamesStoreAddresses_WithOneWarning(string? url)
     {
         Assert.False(Application.OpenUrl(url!));
