@@ -19,7 +19,7 @@ public sealed partial class GameplayController
     /// Physics layer of the map's slot triggers. They are hundreds of metres wide and care only about the player's
     /// car, so this layer meets no other: the crowd of police and wrecks inside them is never even paired with them.
     /// </summary>
-    public const int MapSlotLayer = 12;
+    public const int MapSlotLayer = 20;
 
     /// <summary>From the garage to the ready-to-start view: the start button now starts the run.</summary>
     public void NextScene()
@@ -85,6 +85,7 @@ public sealed partial class GameplayController
         }
 
         ui.txtCountDown.GameObject.SetActive(false);
+        startGuard?.SetActive(true);
         StartRoutine(SpawnCopRoutine());
     }
 

@@ -89,18 +89,15 @@ internal static class CarFactory
         car.rearDriverT = models[2];
         car.rearPassengerT = models[3];
 
-        // Power parts: the laser's line also marks where police cars join the chase, behind the car.
-        var laser = Child(root, "Laser", new Vector3(0f, 0.8f, 0f));
-        var beam = Child(laser, "Beam", new Vector3(0f, 0f, -26f));
-        var line = beam.AddComponent<LineRenderer>();
-        line.Enabled = false;
-        laser.AddComponent<LaserPower>().laser = line;
-        car.laser = laser;
-        car.wreckingBall = Child(root, "Wrecking Ball", new Vector3(0f, 1f, -4f), active: false);
-        car.wave = Child(root, "Wave", Vector3.Zero, active: false);
-        var shield = Child(root, "Immortal", Vector3.Zero, active: false);
-        shield.AddComponent<Immortal>();
-        car.immortal = shield;
+        if (car is EnemyCarController cop)
+        {
+            PowerFactory.PoliceParts(root, design, cop);
+        }
+        else
+        {
+            PowerFactory.PlayerParts(root, design, car);
+        }
+
         car.actor = body;
         return root;
     }
