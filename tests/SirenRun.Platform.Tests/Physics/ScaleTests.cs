@@ -132,4 +132,45 @@ public class ScaleTests
         e.Step(2);
         Assert.Equal(0, e.Engine.ActiveScene.Physics.BodyCount);
     }
+
+    /// <summary>
+    /// Which side of a contact hears it first follows the library's order of the shapes, which a parked body taken up
+    /// again keeps from its first life; a side that switches itself off must not silence the other either way.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContactWhoseOneSideSwitchesItselfOff_IsStillHeardByTheOtherSide(bool wallMadeFirst)
+    {
+        var journal = new List<string>();
+        GameObject wall = null!, car = null!;
+        using var e = new TestEngine(_ =>
+        {
+            if (wallMadeFirst)
+            {
+                wall = Box("Wall", new Vector3(0, 1, 5), size: new Vector3(4, 2, 1), dynamic: false, tag: "Wall");
+            }
+
+            car = Box("Car", new Vector3(0, 1, 0), tag: "Police");
+            car.GetComponent<Rigidbody>()!.UseGravity = false;
+            car.AddComponent<SwitchOffOnContact>();
+            if (!wallMadeFirst)
+            {
+                wall = Box("Wall", new Vector3(0, 1, 5), size: new Vector3(4, 2, 1), dynamic: false, tag: "Wall");
+            }
+
+            wall.AddComponent<PhysicsJournal>().Journal = journal;
+        });
+        e.Step();
+        car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 10);
+        e.Step(60);
+
+        Assert.False(car.ActiveSelf);
+        Assert.Equal(new[] { "Wall:Collision:Car:Police" }, journal);
+    }
+
+    private sealed class SwitchOffOnContact : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => GameObject.SetActive(false);
+    }
 }
