@@ -434,6 +434,9 @@ public sealed partial class PhysicsWorld : IDisposable
             pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null);
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+
+            // Only new statics count toward a tidy-up: one shown again goes back where it was.
+            _staticAddsSinceOptimize++;
         }
 
         var body = pb.Body;
@@ -448,7 +451,6 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.ListIndex = _statics.Count;
         _statics.Add(pb);
         _staticWatch.Add(pb.Transform, pb.RecordedVersion);
-        _staticAddsSinceOptimize++;
     }
 
     private void RemoveColliderCore(Collider c)
