@@ -3,13 +3,15 @@ using SirenRun.Game.Gameplay;
 using SirenRun.Game.Hosting;
 using SirenRun.Game.Tests.Flow;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Tests.Chase;
 
 /// <summary>
 /// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
-/// obstacles exactly where a test wants them, away from the player's car at the start line.
+/// obstacles exactly where a test wants them, away from the player's car at the start line. The road junk the map
+/// laid for this seed is cleared, so what a car meets on the road is only what the test put there.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
@@ -17,6 +19,7 @@ internal sealed class ChaseArena : IDisposable
     {
         Game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(Game.Host.AdvanceUntil(() => !Gameplay.Pause, 5.0), "the countdown never ended");
+        ClearRoadJunk();
         if (hold)
         {
             Gameplay.Pause = true;
@@ -60,4 +63,23 @@ internal sealed class ChaseArena : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    private static void ClearRoadJunk()
+    {
+        foreach (var slot in Component.FindObjectsOfType<BuildMap>())
+        {
+            if (slot.pos.Count == 0)
+            {
+                continue; // a slot of the map's grid, not of junk
+            }
+
+            foreach (var marker in slot.pos)
+            {
+                for (int i = 0; i < marker.ChildCount; i++)
+                {
+                    marker.GetChild(i).GameObject.SetActive(false);
+                }
+            }
+        }
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Powers;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Content.Models;
@@ -23,7 +24,12 @@ internal static class CarFactory
     public static GameObject Police(CarDesign design, CarTuning.Stats stats, Transform parent, int id)
     {
         var root = Build<EnemyCarController>(design, stats, parent, "Police", 10);
-        root.GetComponent<EnemyCarController>()!.ID = id;
+        var cop = root.GetComponent<EnemyCarController>()!;
+        cop.ID = id;
+
+        // The laser is the player's power; a police car carrying one would also pause the player's drift hiss
+        // every frame it does not slide itself.
+        cop.laser = null;
         return root;
     }
 
@@ -38,6 +44,7 @@ internal static class CarFactory
         body.Tag = tag;
         body.AddComponent<MeshFilter>().SharedMesh = CarModels.BuildBody(design);
         body.AddComponent<MeshRenderer>().Material = material;
+        CarLamps.Fit(body);
 
         var rigid = root.AddComponent<Rigidbody>();
         rigid.Mass = CarMass;
@@ -80,6 +87,7 @@ internal static class CarFactory
             models[i] = model.Transform;
         }
 
+        TyreMarks(root, colliders, design);
         car.frontDriverW = colliders[0];
         car.frontPassengerW = colliders[1];
         car.rearDriverW = colliders[2];
@@ -103,6 +111,21 @@ internal static class CarFactory
         car.immortal = shield;
         car.actor = body;
         return root;
+    }
+
+    /// <summary>
+    /// The skid detectors: one on each axle's driver-side wheel, laying that wheel's trail and its partner's, and
+    /// one smoke emitter between the rear wheels that both share.
+    /// </summary>
+    private static void TyreMarks(GameObject root, WheelCollider[] wheels, CarDesign design)
+    {
+        var smoke = EffectFactory.TyreSmoke(root.Transform, new Vector3(0f, 0.3f, -design.WheelBase * 0.5f), design.Width * 0.5f);
+        for (int axle = 0; axle < 2; axle++)
+        {
+            var skid = wheels[axle * 2].GameObject.AddComponent<WheelSkid>();
+            skid.pos = wheels[axle * 2 + 1].Transform;
+            skid.smoke = smoke;
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition, bool active = true)

@@ -49,7 +49,8 @@ internal static partial class MainSceneBuilder
         light.ShadowStrength = 0.75f;
         settings.Sun = light;
 
-        var ground = BuildWorld();
+        var looks = GroundLooks(out var groundMaterials);
+        var ground = BuildWorld(looks);
         ground.SetActive(false);
         WorldPieces.Garage();
 
@@ -93,6 +94,11 @@ internal static partial class MainSceneBuilder
         gameplay.invicibleMat = new Material("Ghost", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true, UseVertexColors = false };
         gameplay.groundObj = ground;
         gameplay.conditionCarUnlock = CarTuning.UnlockTable();
+        gameplay.sun = light;
+        gameplay.ground = looks.GroundSource;
+        (gameplay.groundNormal, gameplay.groundDessert, gameplay.groundSnow) = groundMaterials;
+        BuildWeather(gameplay, cam, looks);
+        BuildSkidmarks();
 
         var ui = gameplayObject.AddComponent<UIManager>();
         BuildInterface(ui, gameplay);
