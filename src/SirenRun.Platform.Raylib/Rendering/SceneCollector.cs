@@ -67,8 +67,13 @@ internal sealed class SceneCollector
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
+            if (renderer.Alpha <= 0f || (renderer.MaterialCount == 1 && renderer.GetMaterial(0) is { Color.A: <= 0f }))
+            {
+                continue; // nothing to see (a night-only glow by day): not even looked up or uploaded
+            }
+
             var mesh = renderer.Mesh;
-            if (mesh is null || mesh.VertexCount == 0 || renderer.Alpha <= 0f)
+            if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
             }

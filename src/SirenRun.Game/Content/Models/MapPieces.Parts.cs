@@ -43,7 +43,7 @@ internal sealed partial class MapPieces
             cover.GameObject.AddComponent<GroundCover>().source = _looks.GroundSource;
         }
         Part(root, "Buildings", m.Tall, _props.Paint, castShadows: true);
-        Part(root, "Lit Windows", m.LitWindows, _looks.Windows, castShadows: true);
+        Part(root, "Lit Windows", m.LitWindows, _looks.Windows, castShadows: false);
         if (m.LampPools.Count > 0)
         {
             var light = new GameObject("Lamplight");

@@ -36,26 +36,12 @@ internal static partial class MainSceneBuilder
         var root = new GameObject("Weather");
 
         var rain = Dressing(root, "Rain", ambient: new Color(0.36f, 0.39f, 0.45f), fog: new Color(0.42f, 0.46f, 0.52f), density: 0.011f, wetness: 1f);
-        var drops = rain.AddComponent<Precipitation>();
-        drops.Kind = PrecipitationKind.Rain;
-        drops.DropCount = 4000;
-        drops.AreaSize = new Vector3(44f, 26f, 44f);
-        drops.FallSpeed = 16f;
-        drops.Wind = new Vector3(1.6f, 0f, 0.9f);
-        drops.DropSize = 0.035f;
+        var drops = Falling(rain, PrecipitationKind.Rain, 4000, fallSpeed: 16f, wind: new Vector3(1.6f, 0f, 0.9f), size: 0.035f, new Color(0.74f, 0.8f, 0.88f, 0.5f));
         drops.StreakLength = 1.1f;
-        drops.Color = new Color(0.74f, 0.8f, 0.88f, 0.5f);
 
         var snow = Dressing(root, "Snow", ambient: new Color(0.56f, 0.58f, 0.64f), fog: new Color(0.84f, 0.87f, 0.91f), density: 0.012f, wetness: 0f);
-        var flakes = snow.AddComponent<Precipitation>();
-        flakes.Kind = PrecipitationKind.Snow;
-        flakes.DropCount = 5000;
-        flakes.AreaSize = new Vector3(44f, 26f, 44f);
-        flakes.FallSpeed = 1.8f;
-        flakes.Wind = new Vector3(0.7f, 0f, 0.3f);
-        flakes.DropSize = 0.16f;
+        var flakes = Falling(snow, PrecipitationKind.Snow, 5000, fallSpeed: 1.8f, wind: new Vector3(0.7f, 0f, 0.3f), size: 0.16f, new Color(1f, 1f, 1f, 0.9f));
         flakes.Sway = 0.5f;
-        flakes.Color = new Color(1f, 1f, 1f, 0.9f);
 
         var night = Dressing(root, "Night", ambient: new Color(0.1f, 0.12f, 0.22f), fog: new Color(0.025f, 0.035f, 0.075f), density: 0.009f, wetness: 0f);
         night.GetComponent<WeatherLook>()!.glows =
@@ -101,6 +87,20 @@ internal static partial class MainSceneBuilder
         look.wetness = wetness;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>Drops falling through a box a little ahead of the camera, wide and tall enough to fill its view.</summary>
+    private static Precipitation Falling(GameObject dressing, PrecipitationKind kind, int drops, float fallSpeed, Vector3 wind, float size, Color color)
+    {
+        var field = dressing.AddComponent<Precipitation>();
+        field.Kind = kind;
+        field.DropCount = drops;
+        field.AreaSize = new Vector3(44f, 26f, 44f);
+        field.FallSpeed = fallSpeed;
+        field.Wind = wind;
+        field.DropSize = size;
+        field.Color = color;
+        return field;
     }
 
     private static MaterialGlow Glow(Material material, Color emission, bool hiddenByDay = false, float opacity = 1f) => new()
