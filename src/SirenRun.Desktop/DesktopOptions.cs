@@ -18,7 +18,7 @@ internal sealed record DesktopOptions
     /// <summary>A registered scene to open instead of the loading scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Where remote configuration is fetched from; null fetches nothing.</summary>
+    /// <summary>The remote-configuration address given on the command line; null leaves it to SIRENRUN_REMOTE_CONFIG or the build.</summary>
     public Uri? RemoteConfig { get; init; }
 
     /// <summary>The PNG file to write a screenshot to, as given.</summary>

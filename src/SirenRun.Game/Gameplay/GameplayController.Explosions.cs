@@ -12,6 +12,9 @@ public sealed partial class GameplayController
     /// <summary>Physics layer of thrown-off car bodies.</summary>
     public const int WreckLayer = 11;
 
+    /// <summary>Tag of thrown-off car bodies.</summary>
+    public const string WreckTag = "Wreck";
+
     /// <summary>Mass of a thrown-off car body: light enough that its kick and spin show, heavy enough to tumble.</summary>
     public const float LooseBodyMass = 40f;
 
@@ -150,7 +153,9 @@ public sealed partial class GameplayController
             rigid.Mass = LooseBodyMass;
         }
 
+        // A wreck is scrap, not a car: it must not be taken for a police car by whatever looks at tags.
         body.Layer = WreckLayer;
+        body.Tag = WreckTag;
         rigid.IsKinematic = false;
         rigid.Velocity = carried?.Velocity ?? Vector3.Zero;
         rigid.AngularVelocity = Vector3.Zero;

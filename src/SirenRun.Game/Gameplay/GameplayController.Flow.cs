@@ -78,6 +78,7 @@ public sealed partial class GameplayController
         }
 
         ui.txtCountDown.GameObject.SetActive(false);
+        startGuard?.SetActive(true);
         StartRoutine(SpawnCopRoutine());
     }
 

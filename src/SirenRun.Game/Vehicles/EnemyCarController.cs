@@ -34,24 +34,6 @@ public partial class EnemyCarController : PlayerCarController
     private Quaternion _rotationBeforeTurn;
     private bool _turning;
 
-    /// <summary>
-    /// True while the car is shrunk. Writing false brings its size back and switches the tiny trigger off; the
-    /// shrinking itself comes with the power that does it.
-    /// </summary>
-    public bool Tiny
-    {
-        get => isTiny;
-        set
-        {
-            isTiny = value;
-            tinyCollider?.SetActive(value);
-            if (!value && priScale != Vector3.Zero)
-            {
-                Transform.LocalScale = priScale;
-            }
-        }
-    }
-
     /// <inheritdoc />
     protected override void OnActivated()
     {
@@ -106,15 +88,21 @@ public partial class EnemyCarController : PlayerCarController
             return;
         }
 
-        var delta = Transform.Rotation * Quaternion.Inverse(_rotationBeforeTurn);
-        if (Quat.Angle(Quaternion.Identity, delta) < 1e-4f)
+        // Only the heading is carried over: a car thrown into the air keeps its climb and fall while it turns.
+        float yaw = Heading(Transform.Forward) - Heading(Vector3.Transform(Vector3.UnitZ, _rotationBeforeTurn));
+        if (MathF.Abs(yaw) < 1e-5f)
         {
             return;
         }
 
-        body.Velocity = Vector3.Transform(body.Velocity, delta);
+        var v = body.Velocity;
+        var flat = Vector3.Transform(new Vector3(v.X, 0f, v.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        body.Velocity = new Vector3(flat.X, v.Y, flat.Z);
         body.AngularVelocity = Vector3.Zero;
     }
+
+    // Heading in radians about +Y, positive from +Z toward +X.
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
     /// <summary>
     /// The crash rule. Ground is harmless. Another police car and this one are both wrecked (each counts a crash).

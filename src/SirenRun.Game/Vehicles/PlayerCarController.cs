@@ -48,7 +48,8 @@ public partial class PlayerCarController : Component
 
     [NonCopied] public Rigidbody? myRigid;
     [NonCopied] public Vector3 priScale;
-    [NonCopied] public List<Material> priMats = new();
+    /// <summary>Every material slot of every renderer at creation, in renderer and slot order (empty slots included).</summary>
+    [NonCopied] public List<Material?> priMats = new();
     [NonCopied] public float timeGame;
     [NonCopied] public float maxspeed;
     [NonCopied] public float speed;
@@ -71,16 +72,11 @@ public partial class PlayerCarController : Component
         myRigid = GetComponent<Rigidbody>();
         immortalObj = GetComponentInChildren<Immortal>();
         priScale = Transform.LocalScale;
-        priMats = new List<Material>();
+        priMats = new List<Material?>();
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>())
         {
-            foreach (var m in renderer.Materials)
-            {
-                if (m is not null)
-                {
-                    priMats.Add(m);
-                }
-            }
+            // One entry per slot, empty ones too: the ghost's restore walks this list slot by slot.
+            priMats.AddRange(renderer.Materials);
         }
     }
 
@@ -235,16 +231,5 @@ public partial class PlayerCarController : Component
 
                 return;
         }
-    }
-
-    /// <summary>Fires power <paramref name="num"/> (0 to 10); the powers themselves come with the gift boxes.</summary>
-    public void SpawnPower(int num)
-    {
-        if (num is < 0 or > 10)
-        {
-            return;
-        }
-
-        countPickPower++;
     }
 }

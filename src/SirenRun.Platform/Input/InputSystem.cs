@@ -56,6 +56,12 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>The pointer delivery to widgets.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>
+    /// While set, new presses (pointer, key, pad button) go to it instead of the game. Releases still arrive as
+    /// usual, so whatever was held when it was set is let go normally and nothing stays held behind it.
+    /// </summary>
+    internal IInputCapture? Capture { get; set; }
+
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth => _screenWidth;
 
@@ -171,6 +177,11 @@ public sealed partial class InputSystem : EngineSystem
 
     private void Apply(in InputEvent e)
     {
+        if (Capture is { } capture && TryCapture(capture, e))
+        {
+            return;
+        }
+
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
@@ -221,6 +232,24 @@ public sealed partial class InputSystem : EngineSystem
             case InputEventKind.PointerCancel:
                 TouchEnd(e.Code, e.Position, TouchPhase.Canceled);
                 break;
+        }
+    }
+
+    private bool TryCapture(IInputCapture capture, in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown when !_keyHeld[e.Code]:
+                capture.KeyPressed((KeyCode)e.Code);
+                return true;
+            case InputEventKind.PadDown when !_padHeld[e.Code]:
+                capture.GamepadButtonPressed((GamepadButton)e.Code);
+                return true;
+            case InputEventKind.PointerDown when IndexOfTouch(e.Code) < 0:
+                capture.PointerPressed(e.Position);
+                return true;
+            default:
+                return false;
         }
     }
 

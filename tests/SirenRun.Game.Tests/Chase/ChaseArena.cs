@@ -10,15 +10,24 @@ namespace SirenRun.Game.Tests.Chase;
 
 /// <summary>
 /// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
-/// obstacles exactly where a test wants them, away from the player's car at the start line. The road junk the map
-/// laid for this seed is cleared, so what a car meets on the road is only what the test put there.
+/// obstacles exactly where a test wants them, away from the player's car at the start line. The guard ring at the
+/// start line is switched off unless a test asks for it, so police cars reach the player's car from the first second.
+/// The ground east and west of the start (the road arms at x = ±25..80 m) is cleared of map furniture, and the road
+/// junk the map laid for this seed is cleared everywhere, so what a test places meets only what the test put there.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
-    public ChaseArena(bool hold = true)
+    public ChaseArena(bool hold = true, bool startGuard = false)
     {
         Game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(Game.Host.AdvanceUntil(() => !Gameplay.Pause, 5.0), "the countdown never ended");
+        if (!startGuard)
+        {
+            Gameplay.startGuard?.SetActive(false);
+        }
+
+        ClearMapAround(new Vector3(52f, 0f, 0f), 30f);
+        ClearMapAround(new Vector3(-52f, 0f, 0f), 30f);
         ClearRoadJunk();
         if (hold)
         {
@@ -49,6 +58,17 @@ internal sealed class ChaseArena : IDisposable
         go.Transform.Position = at;
         go.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 1f);
         return go;
+    }
+
+    private static void ClearMapAround(Vector3 centre, float radius)
+    {
+        foreach (var c in Physics.OverlapSphere(centre, radius))
+        {
+            if (c.GameObject.Tag is not ("Ground" or "Player" or "Police"))
+            {
+                c.GameObject.SetActive(false);
+            }
+        }
     }
 
     public static int ActiveChildren(GameObject pool)

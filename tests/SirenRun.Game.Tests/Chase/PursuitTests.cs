@@ -63,9 +63,7 @@ public sealed class PursuitTests
         gameplay.ExploseObject(cop.Transform, true);
         Assert.False(cop.GameObject.ActiveSelf);
 
-        // Along the road, away from the player's car: what stands beside the road depends on the map of the seed.
         var again = gameplay.SpawnObject(gameplay.CopTemplates[0], gameplay.CopParents[0], new Vector3(-40f, 0.2f, 0f));
-        again.Transform.LookAt(new Vector3(-80f, 0.2f, 0f), Vector3.UnitY);
         Assert.Same(cop.GameObject, again);
         Assert.False(cop.LightingEffect.ActiveSelf);
         Assert.Equal(cop.priScale, cop.Transform.LocalScale);

@@ -257,4 +257,18 @@ public sealed class AudioManagerTests
         game.Host.Click(next);
         Assert.True(Audio.click.IsPlaying);
     }
+
+    [Fact]
+    public void StartButton_KeepsItsClick_WhenTheReadyViewRebindsItToPlay()
+    {
+        using var game = Menu();
+        var start = game.Ui.btnStart;
+        Assert.True(game.Host.Click(start)); // the garage's start: on to the ready view, which rebinds the button
+        Assert.True(game.Host.AdvanceUntil(() => !Audio.click!.IsPlaying, 2));
+
+        Assert.True(game.Host.Click(start));
+
+        Assert.True(Audio.click!.IsPlaying);
+        Assert.True(game.Gameplay.isStart);
+    }
 }

@@ -106,10 +106,13 @@ public sealed class WeatherTests
         var looks = new HashSet<int>();
         for (ulong seed = 1; seed <= 12; seed++)
         {
-            using var host = SirenRunGame.StartHeadless(new HostOptions { Seed = seed, FirstScene = SirenRunGame.MainScene });
-            host.Step();
-            int look = AssertOneLookShown();
-            looks.Add(look);
+            int look;
+            using (var host = SirenRunGame.StartHeadless(new HostOptions { Seed = seed, FirstScene = SirenRunGame.MainScene }))
+            {
+                host.Step();
+                look = AssertOneLookShown();
+                looks.Add(look);
+            }
 
             // The same seed gives the same weather again.
             using var again = SirenRunGame.StartHeadless(new HostOptions { Seed = seed, FirstScene = SirenRunGame.MainScene });

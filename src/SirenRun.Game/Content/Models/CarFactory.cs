@@ -24,12 +24,7 @@ internal static class CarFactory
     public static GameObject Police(CarDesign design, CarTuning.Stats stats, Transform parent, int id)
     {
         var root = Build<EnemyCarController>(design, stats, parent, "Police", 10);
-        var cop = root.GetComponent<EnemyCarController>()!;
-        cop.ID = id;
-
-        // The laser is the player's power; a police car carrying one would also pause the player's drift hiss
-        // every frame it does not slide itself.
-        cop.laser = null;
+        root.GetComponent<EnemyCarController>()!.ID = id;
         return root;
     }
 
@@ -97,18 +92,15 @@ internal static class CarFactory
         car.rearDriverT = models[2];
         car.rearPassengerT = models[3];
 
-        // Power parts: the laser's line also marks where police cars join the chase, behind the car.
-        var laser = Child(root, "Laser", new Vector3(0f, 0.8f, 0f));
-        var beam = Child(laser, "Beam", new Vector3(0f, 0f, -26f));
-        var line = beam.AddComponent<LineRenderer>();
-        line.Enabled = false;
-        laser.AddComponent<LaserPower>().laser = line;
-        car.laser = laser;
-        car.wreckingBall = Child(root, "Wrecking Ball", new Vector3(0f, 1f, -4f), active: false);
-        car.wave = Child(root, "Wave", Vector3.Zero, active: false);
-        var shield = Child(root, "Immortal", Vector3.Zero, active: false);
-        shield.AddComponent<Immortal>();
-        car.immortal = shield;
+        if (car is EnemyCarController cop)
+        {
+            PowerFactory.PoliceParts(root, design, cop);
+        }
+        else
+        {
+            PowerFactory.PlayerParts(root, design, car);
+        }
+
         car.actor = body;
         return root;
     }

@@ -52,6 +52,8 @@ internal sealed partial class MapPieces
     private readonly GameObject _lamp;
     private readonly GameObject _cactus;
     private readonly GameObject _hay;
+    private readonly GameObject _kiosk;
+    private readonly GameObject _farmStand;
 
     private MapPieces(Transform templates, float reach, WorldLooks looks)
     {
@@ -72,6 +74,8 @@ internal sealed partial class MapPieces
         _trees = [_props.Tree(p, 0), _props.Tree(p, 1)];
         _lamp = _props.Lamp(p);
         GlowOverlay.Add(_lamp, "Bulb", _lamp.GetComponent<MeshFilter>()!.SharedMesh!, looks.LampBulbs, Props.BulbColor);
+        _kiosk = _props.Kiosk(p);
+        _farmStand = _props.FarmStand(p);
         var clear = Props.Nothing(p);
         _cityJunk = [crate, barrier, cones, barrels, clear, clear];
         _fieldJunk = [_hay, crate, cones, clear, clear, clear];
@@ -142,6 +146,11 @@ internal sealed partial class MapPieces
 
             Lamp(root, m, new Vector3(sx * 9.6f, 0f, sz * 14f), sx > 0 ? 90f : -90f);
             Lamp(root, m, new Vector3(sx * 14f, 0f, sz * 9.6f), sz > 0 ? 0f : 180f);
+            if (sx == sz)
+            {
+                // On the pavement, facing the road, clear of the kerb.
+                Place(root, _kiosk, new Vector3(sx * 9.9f, 0f, sz * 22f), sx > 0 ? -90f : 90f);
+            }
         }
 
         RoadJunk(root, _cityJunk, random, 5);
@@ -224,6 +233,11 @@ internal sealed partial class MapPieces
                     float tz = random.Range(12f, 30f);
                     Place(root, _trees[random.Range(0, 2)], new Vector3(sx * tx, 0f, sz * tz), random.Range(0, 4) * 90f);
                 }
+            }
+
+            if (index == 1)
+            {
+                Place(root, _farmStand, new Vector3(sx * 10.2f, 0f, sz * 17f), sx > 0 ? -90f : 90f);
             }
 
             // A fence rail along the fields; low and flat enough to read as a border, not an obstacle.

@@ -122,6 +122,25 @@ internal sealed class Props
         b.AddBox(LampHead, new Vector3(0.5f, 0.2f, 0.8f), new BoxFaceColors(pole, pole, pole, BulbColor, pole, pole));
     }, new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
 
+    /// <summary>
+    /// A news kiosk on the pavement. It stands like a wall, but police cars that crash into it wear it down: the
+    /// fifth hit blows it up.
+    /// </summary>
+    public GameObject Kiosk(Transform parent)
+    {
+        var go = Make(parent, "Kiosk", "Wall", PowerModels.Kiosk, new Vector3(0f, 1.4f, 0.1f), new Vector3(2.1f, 2.8f, 2.1f));
+        go.AddComponent<Powers.ShopObj>();
+        return go;
+    }
+
+    /// <summary>A farm stand by the road; like the kiosk, it gives way on the fifth crash.</summary>
+    public GameObject FarmStand(Transform parent)
+    {
+        var go = Make(parent, "Farm Stand", "Wall", PowerModels.FarmStand, new Vector3(0f, 1.4f, 0f), new Vector3(2.7f, 2.8f, 1.7f));
+        go.AddComponent<Powers.ShopObj>();
+        return go;
+    }
+
     /// <summary>An empty template: a marker that stays clear, so not every spot gets something.</summary>
     public static GameObject Nothing(Transform parent)
     {
