@@ -165,9 +165,13 @@ public sealed class SkidmarksTests
         using var skid = new SkidFixture();
         var marks = skid.Marks;
         int last = -1;
-        last = marks.AddSkidMark(new Vector3(0f, 0.1f, -1f), Up, 1f, last);
-        skid.Host.Step(2); // warm: the first hand-over sizes the mesh's arrays
+        for (int i = 0; i < 500; i++)
+        {
+            // Warm: past the runtime's first compilations of the code that is measured.
+            last = marks.AddSkidMark(new Vector3(0f, 0.1f, -i * 0.6f), Up, 1f, last);
+        }
 
+        skid.Host.Step(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3000; i++)
         {
