@@ -32,13 +32,18 @@ internal static class CommandLine
           --screenshot-after SECONDS when to take it, counted from the first frame (default 0)
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
+          --weather LOOK             clear, rain, snow or night on every run (default: one at random)
           --help                     show this text
         """;
 
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
+        "--weather",
     };
+
+    /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
+    private static readonly string[] WeatherLooks = { "clear", "rain", "snow", "night" };
 
     private static readonly string[] FlagOptions = { "--windowed", "--fullscreen", "--autoplay", "--help", "-h" };
 
@@ -208,6 +213,16 @@ internal static class CommandLine
                 }
 
                 options = options with { ScreenshotAfterSeconds = after };
+                return null;
+
+            case "--weather":
+                int look = Array.IndexOf(WeatherLooks, value.ToLowerInvariant()) + 1;
+                if (look == 0)
+                {
+                    return $"--weather wants one of {string.Join(", ", WeatherLooks)}, not '{value}'";
+                }
+
+                options = options with { Weather = look };
                 return null;
 
             case "--quit-after":

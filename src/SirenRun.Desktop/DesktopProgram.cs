@@ -75,6 +75,11 @@ internal static class DesktopProgram
             Log.Info("Autoplay: the autopilot drives.");
         }
 
+        if (options.Weather is { } look)
+        {
+            SirenRun.Game.Hosting.WeatherChoice.Force(engine, look);
+        }
+
         // What the command line says wins; otherwise the window comes back as the player left it.
         var remembered = WindowMemory.Recall();
         var size = options.Size

@@ -78,6 +78,11 @@ public sealed class PileUpTests
         arena.Host.KeyDown(KeyCode.LeftArrow);
         arena.Host.Advance(0.2);
         arena.Host.KeyUp(KeyCode.LeftArrow);
+
+        // The skid marks' mesh takes its full size at its first upload: a short trail far away, before the count.
+        var marks = arena.Host.Scene.FindObjectsOfType<Skidmarks>()[0];
+        int trail = marks.AddSkidMark(new Vector3(0f, 0.1f, -500f), Vector3.UnitY, 1f, -1);
+        marks.AddSkidMark(new Vector3(0f, 0.1f, -499f), Vector3.UnitY, 1f, trail);
         arena.Host.Advance(6.0);
 
         int steady = 0, allocating = 0;
