@@ -40,8 +40,6 @@ internal sealed class CrowdScenario : IDisposable
     /// <summary>The game's own frame.</summary>
     public void Frame() => _session.Host.Step();
 
-    /// <summary>True when the frame just run had no explosion, made no map piece and grew no pool.</summary>
-    public bool WasSteady() => Watch.WasSteady;
 
     private void TopUp()
     {
