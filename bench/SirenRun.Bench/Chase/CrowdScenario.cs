@@ -40,7 +40,6 @@ internal sealed class CrowdScenario : IDisposable
     /// <summary>The game's own frame.</summary>
     public void Frame() => _session.Host.Step();
 
-
     private void TopUp()
     {
         var gameplay = _session.Gameplay;
