@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
@@ -29,11 +28,26 @@ public sealed class WheelSkid : Component
     [NonCopied] public bool isDriff;
     [NonCopied] public float moc;
 
+    // When marking may begin (scaled time) and the frame the wheel became active in, which never begins it: the rule
+    // of a one-second timed wait, kept without starting a routine each time a pooled police car joins the chase.
+    private double _driftFrom = double.PositiveInfinity;
+    private long _enabledFrame;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
         isDriff = false;
-        StartRoutine(SetDriff());
+        _driftFrom = Time.TimeAsDouble + 1.0;
+        _enabledFrame = Time.FrameCount;
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (!isDriff && Time.FrameCount > _enabledFrame && Time.TimeAsDouble + 1e-7 >= _driftFrom)
+        {
+            isDriff = true;
+        }
     }
 
     /// <inheritdoc />
@@ -101,11 +115,5 @@ public sealed class WheelSkid : Component
         {
             AudioManager.Instance?.DriffStop();
         }
-    }
-
-    private IEnumerator SetDriff()
-    {
-        yield return Wait.Seconds(1f);
-        isDriff = true;
     }
 }

@@ -71,9 +71,38 @@ public sealed class RenderingSystem : EngineSystem
         }
     }
 
-    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+    // Renderers come and go by the hundred in a chase (every wreck and explosion, every map piece): each keeps its
+    // slot in the list, and leaving moves the last one into it, so neither costs a search. The order carries no
+    // meaning: the backend sorts what needs an order.
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RenderSlot >= 0 && r.RenderSlot < _renderers.Count && _renderers[r.RenderSlot] == r)
+        {
+            return;
+        }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+        r.RenderSlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.RenderSlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != r)
+        {
+            return;
+        }
+
+        int last = _renderers.Count - 1;
+        if (slot != last)
+        {
+            _renderers[slot] = _renderers[last];
+            _renderers[slot].RenderSlot = slot;
+        }
+
+        _renderers.RemoveAt(last);
+        r.RenderSlot = -1;
+    }
 
     internal void Add(Light l) => AddOnce(_lights, l);
 

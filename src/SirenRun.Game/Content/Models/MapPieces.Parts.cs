@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenRun.Game.Gameplay;
 using SirenRun.Game.World;
 using SirenRun.Platform;
 
@@ -215,7 +216,7 @@ internal sealed partial class MapPieces
     /// </summary>
     private void RoadJunk(GameObject root, GameObject[] junk, GameRandom random, int markers)
     {
-        var slotObject = new GameObject("Road Junk");
+        var slotObject = new GameObject("Road Junk") { Layer = GameplayController.MapSlotLayer };
         slotObject.Transform.SetParent(root.Transform, false);
         var trigger = slotObject.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
