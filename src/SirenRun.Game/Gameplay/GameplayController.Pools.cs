@@ -38,28 +38,30 @@ public sealed partial class GameplayController
     /// <summary>One police car every half second of unpaused time, of a kind the pursuit level admits.</summary>
     public IEnumerator SpawnCopRoutine()
     {
-        yield return Wait.Seconds(0.5f);
-        if (!isPause && CopTemplates.Length > 0 && objPos is not null && Player is not null)
+        // One routine that repeats rather than a fresh instance every half second: the same timing, no garbage.
+        while (true)
         {
-            int k = GameRandom.Gameplay.Range(0, Math.Min(LVCop, CopTemplates.Length));
-            var at = objPos.Position;
-            var spot = new Vector3(at.X, 0.2f, at.Z);
-            if (SpawnSpotClear(spot))
+            yield return Wait.Seconds(0.5f);
+            if (!isPause && CopTemplates.Length > 0 && objPos is not null && Player is not null)
             {
-                var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
-                cop.Transform.LookAt(Player.Position, Vector3.UnitY);
-                if (cop.GetComponent<EnemyCarController>() is { } enemy)
+                int k = GameRandom.Gameplay.Range(0, Math.Min(LVCop, CopTemplates.Length));
+                var at = objPos.Position;
+                var spot = new Vector3(at.X, 0.2f, at.Z);
+                if (SpawnSpotClear(spot))
                 {
-                    enemy.JoinChase(playerScript, PursuitMargin);
-                    if (!listEnemies.Contains(enemy))
+                    var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
+                    cop.Transform.LookAt(Player.Position, Vector3.UnitY);
+                    if (cop.GetComponent<EnemyCarController>() is { } enemy)
                     {
-                        listEnemies.Add(enemy);
+                        enemy.JoinChase(playerScript, PursuitMargin);
+                        if (!listEnemies.Contains(enemy))
+                        {
+                            listEnemies.Add(enemy);
+                        }
                     }
                 }
             }
         }
-
-        StartRoutine(SpawnCopRoutine());
     }
 
     /// <summary>Metres per second a police car joining the chase is faster than the player's car.</summary>

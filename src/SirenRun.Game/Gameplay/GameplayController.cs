@@ -2,6 +2,7 @@ using System.Collections;
 using SirenRun.Game.Progress;
 using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Gameplay;
@@ -34,6 +35,9 @@ public sealed partial class GameplayController : Component
     public Material? invicibleMat;
     public GameObject groundObj = null!;
     public GameObject tutorials = null!;
+
+    /// <summary>The guard ring at the start line, switched on when the chase begins; may be left empty.</summary>
+    public GameObject? startGuard;
     public List<ConditionContent> conditionCarUnlock = new();
     public List<EnemyCarController> listEnemies = new();
 
@@ -72,7 +76,16 @@ public sealed partial class GameplayController : Component
         isPause = true;
         if (ConstantData.GetFirstTime() == 0)
         {
-            Preferences.DeleteAll();
+            // A marker that is missing or damaged in a store full of progress is damage, not a new player.
+            if (ConstantData.HoldsProgress())
+            {
+                Log.Warning($"The preferences hold progress but no readable \"First_time\" marker: not a first start, nothing is wiped; {Preferences.Store.KeepCopyAside()}.");
+            }
+            else
+            {
+                Preferences.DeleteAll();
+            }
+
             ConstantData.SetFirstTime();
         }
 
@@ -141,6 +154,7 @@ public sealed partial class GameplayController : Component
     public void CanUsePower()
     {
         animMainCamera.SetTrigger("shake");
+        AudioManager.Instance?.PowerPlay();
         playerScript?.SpawnPower(powerID);
         timeSpawnGift = 0f;
     }

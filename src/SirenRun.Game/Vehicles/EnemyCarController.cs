@@ -43,23 +43,10 @@ public partial class EnemyCarController : PlayerCarController
     private Quaternion _rotationBeforeTurn;
     private bool _turning;
 
-    /// <summary>
-    /// True while the car is shrunk. Writing false brings its size back and switches the tiny trigger off; the
-    /// shrinking itself comes with the power that does it.
-    /// </summary>
-    public bool Tiny
-    {
-        get => isTiny;
-        set
-        {
-            isTiny = value;
-            tinyCollider?.SetActive(value);
-            if (!value && priScale != Vector3.Zero)
-            {
-                Transform.LocalScale = priScale;
-            }
-        }
-    }
+    // When the launch torque gives way to the cruise torque (see OnActivated), in scaled time, and the frame the
+    // launch began in, which never ends it: the same rule a timed wait follows.
+    private double _launchEnds = double.NegativeInfinity;
+    private long _launchFrame;
 
     /// <inheritdoc />
     protected override void OnActivated()
@@ -78,7 +65,27 @@ public partial class EnemyCarController : PlayerCarController
         }
 
         _turning = false;
-        StartRoutine(Accelerate(2, LaunchMultiplier));
+
+        // The launch of Accelerate(2, LaunchMultiplier), counted down here rather than by a routine: a police car
+        // joins the chase every half second, and a routine started each time would leave garbage every time.
+        float launch = m_verticalInput * motorForce * accelerate * LaunchMultiplier;
+        frontDriverW.MotorTorque = launch;
+        frontPassengerW.MotorTorque = launch;
+        _launchEnds = Time.TimeAsDouble + (2 + 1.5f);
+        _launchFrame = Time.FrameCount;
+    }
+
+    private void CountDownLaunch()
+    {
+        if (double.IsNegativeInfinity(_launchEnds) || Time.FrameCount <= _launchFrame || Time.TimeAsDouble + 1e-7 < _launchEnds)
+        {
+            return;
+        }
+
+        _launchEnds = double.NegativeInfinity;
+        float cruise = m_verticalInput * motorForce;
+        frontDriverW.MotorTorque = cruise;
+        frontPassengerW.MotorTorque = cruise;
     }
 
     /// <summary>
@@ -117,6 +124,7 @@ public partial class EnemyCarController : PlayerCarController
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        CountDownLaunch();
         if (!_turning)
         {
             return;
@@ -132,25 +140,27 @@ public partial class EnemyCarController : PlayerCarController
             return;
         }
 
-        var delta = Transform.Rotation * Quaternion.Inverse(_rotationBeforeTurn);
-        float angle = Quat.Angle(Quaternion.Identity, delta) * Quat.Deg2Rad;
-        if (angle < 1e-6f)
+        // Only the heading is carried over: a car thrown into the air keeps its climb and fall while it turns.
+        float yaw = MathF.IEEERemainder(Heading(Transform.Forward) - Heading(Vector3.Transform(Vector3.UnitZ, _rotationBeforeTurn)), 2f * MathF.PI);
+        if (MathF.Abs(yaw) < 1e-5f)
         {
             return;
         }
 
-        float most = turnGrip * Time.DeltaTime / Math.Max(body.Velocity.Length(), 1f);
-        if (angle > most)
-        {
-            delta = Quaternion.Slerp(Quaternion.Identity, delta, most / angle);
-        }
-
-        body.Velocity = Vector3.Transform(body.Velocity, delta);
+        var v = body.Velocity;
+        float most = turnGrip * Time.DeltaTime / Math.Max(MathF.Sqrt(v.X * v.X + v.Z * v.Z), 1f);
+        yaw = Math.Clamp(yaw, -most, most);
+        var flat = Vector3.Transform(new Vector3(v.X, 0f, v.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        body.Velocity = new Vector3(flat.X, v.Y, flat.Z);
         body.AngularVelocity = Vector3.Zero;
     }
 
+    // Heading in radians about +Y, positive from +Z toward +X.
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
+
     /// <summary>
-    /// The crash rule. Ground is harmless. Another police car and this one are both wrecked (each counts a crash).
+    /// The crash rule. Ground is harmless, and so is a wreck, which is only bumped aside. Another police car and this
+    /// one are both wrecked (each counts a crash).
     /// The player's car is wrecked unless it is shielded or giant or this car is tiny, and this car is wrecked in
     /// any case. Walls and the wrecking ball stay and wreck this car. Anything else is wrecked along with it.
     /// </summary>
@@ -166,6 +176,9 @@ public partial class EnemyCarController : PlayerCarController
         switch (other.GameObject.Tag)
         {
             case "Ground":
+                return;
+            case GameplayController.WreckTag:
+                // A wreck is scrap that looks like the police car it was: it is only bumped aside.
                 return;
             case "Police":
                 // The other car is switched off at once and so never hears this contact itself: wreck both here.

@@ -3,25 +3,35 @@ using SirenRun.Game.Gameplay;
 using SirenRun.Game.Hosting;
 using SirenRun.Game.Tests.Flow;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Tests.Chase;
 
 /// <summary>
-/// A run that has just started, held still (so no police car joins by itself, and the player's car stays at the start
-/// line rather than driving off into the map's junk), with helpers to put police cars and obstacles exactly where a
-/// test wants them, away from the player's car.
+/// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
+/// obstacles exactly where a test wants them, away from the player's car at the start line. The guard ring at the
+/// start line is switched off unless a test asks for it, so police cars reach the player's car from the first second.
+/// The ground east and west of the start (the road arms at x = ±25..80 m) is cleared of map furniture, and the road
+/// junk the map laid for this seed is cleared everywhere, so what a test places meets only what the test put there.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
-    public ChaseArena(bool hold = true)
+    public ChaseArena(bool hold = true, bool startGuard = false)
     {
         Game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(Game.Host.AdvanceUntil(() => !Gameplay.Pause, 5.0), "the countdown never ended");
+        if (!startGuard)
+        {
+            Gameplay.startGuard?.SetActive(false);
+        }
+
+        ClearMapAround(new Vector3(52f, 0f, 0f), 30f);
+        ClearMapAround(new Vector3(-52f, 0f, 0f), 30f);
+        ClearRoadJunk();
         if (hold)
         {
             Gameplay.Pause = true;
-            Gameplay.playerScript!.myRigid!.IsKinematic = true;
         }
     }
 
@@ -50,6 +60,17 @@ internal sealed class ChaseArena : IDisposable
         return go;
     }
 
+    private static void ClearMapAround(Vector3 centre, float radius)
+    {
+        foreach (var c in Physics.OverlapSphere(centre, radius))
+        {
+            if (c.GameObject.Tag is not ("Ground" or "Player" or "Police"))
+            {
+                c.GameObject.SetActive(false);
+            }
+        }
+    }
+
     public static int ActiveChildren(GameObject pool)
     {
         int n = 0;
@@ -62,4 +83,23 @@ internal sealed class ChaseArena : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    private static void ClearRoadJunk()
+    {
+        foreach (var slot in Component.FindObjectsOfType<BuildMap>())
+        {
+            if (slot.pos.Count == 0)
+            {
+                continue; // a slot of the map's grid, not of junk
+            }
+
+            foreach (var marker in slot.pos)
+            {
+                for (int i = 0; i < marker.ChildCount; i++)
+                {
+                    marker.GetChild(i).GameObject.SetActive(false);
+                }
+            }
+        }
+    }
 }

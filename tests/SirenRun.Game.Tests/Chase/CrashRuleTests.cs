@@ -35,11 +35,14 @@ public sealed class CrashRuleTests
         var gameplay = arena.Gameplay;
         var ui = arena.Game.Ui;
         var car = gameplay.playerScript!;
-        car.isImmortal = immortal;
-        car.isGiant = giant;
-        var target = gameplay.Player!.Position;
+        car.Immortal = immortal;
+        car.Giant = giant;
+
+        // Off the garage's turntable, whose low rim would stop a shrunk police car short of the player's car.
+        gameplay.Player!.Position += new Vector3(0f, 0f, 25f);
+        var target = gameplay.Player.Position;
         var cop = arena.Cop(target + new Vector3(0f, 0.2f, -12f), target, 12f);
-        cop.isTiny = tiny;
+        cop.Tiny = tiny;
 
         Assert.True(arena.Host.AdvanceUntil(() => !cop.GameObject.ActiveSelf, 3.0), "the police car never arrived");
         Assert.Equal(1, gameplay.countCopCarCrashed);

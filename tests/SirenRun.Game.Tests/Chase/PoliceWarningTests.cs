@@ -17,6 +17,7 @@ public sealed class PoliceWarningTests
         using var arena = new ChaseArena();
         var gameplay = arena.Gameplay;
         var player = gameplay.Player!;
+        gameplay.playerScript!.myRigid!.IsKinematic = true; // parked, so "closing in" is the police car's own speed
         var at = player.Position + new Vector3(x, 0.2f, z);
         var cop = arena.Cop(at, at + player.Forward * 10f, Math.Abs(speed));
         if (speed < 0f)

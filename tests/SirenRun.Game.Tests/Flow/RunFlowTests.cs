@@ -8,8 +8,11 @@ public sealed class RunFlowTests
     [Fact]
     public void FirstStart_WipesTheStoreOnceAndMarksIt_LaterStartsKeepValues()
     {
-        using var first = new GameSession(seed: s => s.SetInt("Count_Game_Times", 7));
+        // What is there before a new player's first start is no progress of theirs (a store with progress is
+        // never wiped; see FirstStartTests).
+        using var first = new GameSession(seed: s => s.SetString("Left_By_Someone_Else", "x"));
         Assert.Equal(1, Preferences.GetInt("First_time"));
+        Assert.False(Preferences.HasKey("Left_By_Someone_Else"));
         Assert.Equal(0, ConstantData.GetGamePlayed());
         ConstantData.SetGameTimes();
         first.Host.Step();
@@ -121,7 +124,7 @@ public sealed class RunFlowTests
         // A third tap inside 0.3 s counts as 3, not 2: let the first double tap age out.
         game.Host.Advance(0.5);
         gameplay.powerID = 3;
-        game.Ui.txtSkillNameAlready.Text = "*Drone*";
+        game.Ui.txtSkillNameAlready.Text = "*Ghost*";
         gameplay.timeSpawnGift = 4f;
         game.Host.DoubleTap(new System.Numerics.Vector2(900f, 500f));
         game.Host.Step(3);
@@ -129,6 +132,13 @@ public sealed class RunFlowTests
         Assert.Equal(1, gameplay.playerScript.countPickPower);
         Assert.Equal(string.Empty, game.Ui.txtSkillNameAlready.Text);
         Assert.True(gameplay.timeSpawnGift < 1f);
+
+        // The ghost itself, even on the menu's car: a double tap fires whatever the game's state.
+        Assert.True(gameplay.playerScript.isInvisible);
+        Assert.True(gameplay.isCountDownSkill);
+        game.Host.DoubleTap(new System.Numerics.Vector2(900f, 500f));
+        game.Host.Step(3);
+        Assert.Equal(1, gameplay.playerScript.countPickPower);
     }
 
     [Theory]
@@ -153,5 +163,7 @@ public sealed class RunFlowTests
         game.Host.Step(2);
         Assert.Equal(-1, game.Gameplay.powerID);
         Assert.Equal(1, game.Gameplay.playerScript!.countPickPower);
+        Assert.True(game.Gameplay.playerScript.isImmortal);
+        Assert.True(game.Gameplay.playerScript.immortal!.ActiveSelf);
     }
 }

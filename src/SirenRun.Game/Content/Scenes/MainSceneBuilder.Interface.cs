@@ -48,6 +48,11 @@ internal static partial class MainSceneBuilder
 
         var (quit, _) = IconButton(menu, "Quit Button", UiIcon.Close, TopRight, new Vector2(-40f, 36f), 110f, PanelColor);
         quit.OnClick.AddPersistentListener(ui.AskQuit);
+        BuildUpdatePanel(menu);
+
+        var saveNotice = Panel(menu, "Save Notice", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 60f), new Color(0.45f, 0.08f, 0.08f, 0.85f), 16f).GameObject;
+        Label(saveNotice, "Save Notice Text", SaveNotice.Text, 27f, Center, Vector2.Zero, new Vector2(640f, 60f));
+        menu.AddComponent<SaveNotice>().notice = saveNotice;
 
         // Shown from the ready view until the chase begins.
         var tutorials = Panel(canvas, "Tutorials", TopRight, new Vector2(-40f, 170f), new Vector2(620f, 130f), PanelColor);

@@ -9,6 +9,7 @@ internal static partial class MainSceneBuilder
     private const float DriftVolume = 0.4f;
     private const float ExplosionVolume = 0.8f;
     private const float ClickVolume = 0.45f;
+    private const float PowerVolume = 0.7f;
 
     /// <summary>
     /// The sound controller with its sources, made with every load of the scene like any other object: on later
@@ -30,6 +31,8 @@ internal static partial class MainSceneBuilder
         }
 
         manager.click = Source(audio, "Click", SoundBank.Click, ClickVolume, loop: false, playOnAwake: false);
+        manager.pickup = Source(audio, "Gift Pickup", SoundBank.Pickup, PowerVolume, loop: false, playOnAwake: false);
+        manager.powerFired = Source(audio, "Power Fired", SoundBank.Power, PowerVolume, loop: false, playOnAwake: false);
 
         new GameObject("Button Clicks").AddComponent<ButtonClickSound>();
     }

@@ -49,7 +49,8 @@ internal static partial class MainSceneBuilder
         light.ShadowStrength = 0.75f;
         settings.Sun = light;
 
-        var ground = BuildWorld();
+        var looks = GroundLooks(out var groundMaterials);
+        var ground = BuildWorld(looks);
         ground.SetActive(false);
         WorldPieces.Garage();
 
@@ -82,17 +83,14 @@ internal static partial class MainSceneBuilder
         gameplay.copActorParents = actorParents;
         BuildChase(gameplay, templates);
         gameplay.exploseParent = Pool(pools, "Explosions");
-        gameplay.finishEffect = Placeholder(templates, "Power End");
-        gameplay.finishParent = Pool(pools, "Power Ends");
-        gameplay.giftTemplate = Placeholder(templates, "Gift");
-        gameplay.giftParent = Pool(pools, "Gifts");
-        gameplay.droneTemplate = Placeholder(templates, "Drone");
-        gameplay.droneParent = Pool(pools, "Drones");
-        gameplay.rocketTemplate = Placeholder(templates, "Rocket");
-        gameplay.rocketParent = Pool(pools, "Rockets");
-        gameplay.invicibleMat = new Material("Ghost", new Color(0.6f, 0.85f, 1f, 0.35f)) { Transparent = true, UseVertexColors = false };
+        BuildPowers(gameplay, templates, pools);
         gameplay.groundObj = ground;
         gameplay.conditionCarUnlock = CarTuning.UnlockTable();
+        gameplay.sun = light;
+        gameplay.ground = looks.GroundSource;
+        (gameplay.groundNormal, gameplay.groundDessert, gameplay.groundSnow) = groundMaterials;
+        BuildWeather(gameplay, cam, looks);
+        BuildSkidmarks();
 
         var ui = gameplayObject.AddComponent<UIManager>();
         BuildInterface(ui, gameplay);
@@ -102,13 +100,6 @@ internal static partial class MainSceneBuilder
     {
         var go = new GameObject(name);
         go.Transform.SetParent(pools.Transform, false);
-        return go;
-    }
-
-    private static GameObject Placeholder(GameObject templates, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(templates.Transform, false);
         return go;
     }
 }

@@ -22,6 +22,10 @@ internal static class SoundBank
 
     public static AudioClip Click => _clips.Value.Click;
 
+    public static AudioClip Pickup => _clips.Value.Pickup;
+
+    public static AudioClip Power => _clips.Value.Power;
+
     private static Clips Render()
     {
         var explosions = new AudioClip[ExplosionSound.Voices];
@@ -35,8 +39,11 @@ internal static class SoundBank
             AudioClip.Create("Siren", SirenLoop.Render(SampleRate), SampleRate),
             AudioClip.Create("Tyre Drift", DriftLoop.Render(SampleRate), SampleRate),
             explosions,
-            AudioClip.Create("Click", ClickSound.Render(SampleRate), SampleRate));
+            AudioClip.Create("Click", ClickSound.Render(SampleRate), SampleRate),
+            AudioClip.Create("Gift Pickup", PickupSound.Render(SampleRate), SampleRate),
+            AudioClip.Create("Power Fired", PowerSound.Render(SampleRate), SampleRate));
     }
 
-    private sealed record Clips(AudioClip Music, AudioClip Siren, AudioClip Drift, AudioClip[] Explosions, AudioClip Click);
+    private sealed record Clips(AudioClip Music, AudioClip Siren, AudioClip Drift, AudioClip[] Explosions, AudioClip Click,
+        AudioClip Pickup, AudioClip Power);
 }

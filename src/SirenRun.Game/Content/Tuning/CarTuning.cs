@@ -6,8 +6,11 @@ namespace SirenRun.Game.Content.Tuning;
 /// <summary>The authored driving values of each car, the police kinds' handling and the unlock ladder of the garage.</summary>
 public static class CarTuning
 {
+    /// <summary>Top speed of a car whose values give none, km/h (the first car's).</summary>
+    public const float DefaultTopSpeed = 88f;
+
     /// <summary>Driving values of a player's car: base torque, steering lock, launch factor and top speed (km/h).</summary>
-    public readonly record struct Stats(int MotorForce, int MaxSteerAngle, float Accelerate, float TopSpeed);
+    public readonly record struct Stats(int MotorForce, int MaxSteerAngle, float Accelerate, float TopSpeed = DefaultTopSpeed);
 
     /// <summary>
     /// A police kind: base torque, steering lock and launch factor as for any car, then how it chases. PursuitSpeed
@@ -19,15 +22,19 @@ public static class CarTuning
     public readonly record struct PoliceStats(int MotorForce, int MaxSteerAngle, float Accelerate,
         float PursuitSpeed, float SideGrip, float DriveGrip, float TurnGrip);
 
-    /// <summary>Player cars, same order as the car models. The first is the one a new player drives.</summary>
+    /// <summary>
+    /// Player cars, same order as the car models. The first is the one a new player drives. The torque sets how hard
+    /// a car pulls up to its top speed; it also sets how far a car must slide before it marks the road, so it stays
+    /// moderate.
+    /// </summary>
     public static IReadOnlyList<Stats> PlayerStats { get; } = new Stats[]
     {
-        new(1900, 28, 1.6f, 88f),   // Rookie: gentle and forgiving
-        new(2000, 31, 1.8f, 94f),   // Cab: a little quicker, turns tighter
-        new(2600, 25, 2.6f, 112f),  // Racer: fast launch, wide turns
-        new(2800, 23, 2.2f, 118f),  // Bruiser: top speed, heavy steering
-        new(2200, 34, 1.7f, 100f),  // Ranger: nimble
-        new(2400, 36, 2.1f, 106f),  // Courier: sharpest turns of all
+        new(1300, 28, 1.6f, 88f),   // Rookie: gentle and forgiving
+        new(1400, 31, 1.8f, 94f),   // Cab: a little quicker, turns tighter
+        new(1800, 25, 2.6f, 112f),  // Racer: fast launch, wide turns
+        new(1950, 23, 2.2f, 118f),  // Bruiser: top speed, heavy steering
+        new(1550, 34, 1.7f, 100f),  // Ranger: nimble
+        new(1700, 36, 2.1f, 106f),  // Courier: sharpest turns of all
     };
 
     /// <summary>
@@ -60,7 +67,7 @@ public static class CarTuning
     public static readonly Vector3 PoliceEntry = new(8f, 0f, -22f);
 
     /// <summary>The ranges the garage bars are drawn against (they must cover every car).</summary>
-    public const int MaxMotorForceBar = 3000;
+    public const int MaxMotorForceBar = 2000;
 
     /// <summary>Top of the steering bar, degrees.</summary>
     public const int MaxSteerBar = 40;
