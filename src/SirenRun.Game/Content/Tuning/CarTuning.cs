@@ -44,10 +44,10 @@ public static class CarTuning
     /// </summary>
     public static IReadOnlyList<PoliceStats> PoliceKinds { get; } = new PoliceStats[]
     {
-        new(1100, 30, 1.5f, PursuitSpeed: 8f, SideGrip: 0.2f, DriveGrip: 0.3f, TurnGrip: 0f),
-        new(1300, 28, 1.8f, PursuitSpeed: 11f, SideGrip: 0.18f, DriveGrip: 0.33f, TurnGrip: 0f),
-        new(1200, 26, 1.6f, PursuitSpeed: 7f, SideGrip: 0.25f, DriveGrip: 0.3f, TurnGrip: 0.5f),
-        new(1500, 22, 1.4f, PursuitSpeed: 5f, SideGrip: 0.3f, DriveGrip: 0.27f, TurnGrip: 0.5f),
+        new(1100, 30, 1.5f, PursuitSpeed: 8f, SideGrip: 0.2f, DriveGrip: 0.25f, TurnGrip: 0f),
+        new(1300, 28, 1.8f, PursuitSpeed: 11f, SideGrip: 0.18f, DriveGrip: 0.28f, TurnGrip: 0f),
+        new(1200, 26, 1.6f, PursuitSpeed: 7f, SideGrip: 0.25f, DriveGrip: 0.25f, TurnGrip: 0.5f),
+        new(1500, 22, 1.4f, PursuitSpeed: 5f, SideGrip: 0.3f, DriveGrip: 0.23f, TurnGrip: 0.5f),
     };
 
     /// <summary>
