@@ -4,9 +4,6 @@ using SirenRun.Game.Hosting;
 using SirenRun.Game.UI;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib.Ui;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using Rl = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace SirenRun.Desktop.Tests.Showcase;
 
@@ -97,19 +94,5 @@ public class TextFitWindowTests
         store.Save();
     }
 
-    private static void WithWindow(Action body)
-    {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(64, 64, "Siren Run text test");
-        try
-        {
-            Assert.True(Rl.IsWindowReady(), "no GL context");
-            body();
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
-    }
+    private static void WithWindow(Action body) => HiddenWindow.Run("Siren Run text test", body);
 }
