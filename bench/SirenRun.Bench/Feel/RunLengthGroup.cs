@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using SirenRun.Bench.Runner;
 using SirenRun.Game;
 using SirenRun.Game.Gameplay;
@@ -10,8 +11,9 @@ namespace SirenRun.Bench.Feel;
 
 /// <summary>
 /// How long a run on car 0 lasts: seeded headless runs with the autopilot at the wheel (the stand-in for a casual
-/// player) and with nobody at the wheel. Steering has to be worth something: the first must clearly outlast the
-/// second. The frame columns are the cost of simulating those runs.
+/// player, whose median should be 30 to 90 s) and with nobody at the wheel. Steering has to be worth something: at
+/// the median a steered run lasts at least <see cref="SteeringPays"/> times as long as one left alone. The frame
+/// columns are the cost of simulating those runs.
 /// </summary>
 internal sealed class RunLengthGroup : IBenchGroup
 {
@@ -28,6 +30,7 @@ internal sealed class RunLengthGroup : IBenchGroup
     {
         // 50 seeds for a figure worth quoting; a quick run only proves that runs start and end.
         int seeds = settings.MeasuredFrames >= BenchSettings.Full.MeasuredFrames ? 50 : 4;
+        var measured = new List<(RunDriver Driver, FrameSample Sample, RunLengths Runs)>();
         foreach (var driver in new[] { RunDriver.Autopilot, RunDriver.Idle })
         {
             var ticks = new List<long>();
@@ -38,9 +41,25 @@ internal sealed class RunLengthGroup : IBenchGroup
                 runs.Add(PlayOne(driver, (ulong)seed, ticks, ref bytes));
             }
 
-            string who = driver == RunDriver.Autopilot ? "autopilot" : "nobody steering";
-            yield return new BenchRow($"run length, car 0, {who}", Sample(ticks, bytes), Runs: RunLengths.Of(runs));
+            measured.Add((driver, Sample(ticks, bytes), RunLengths.Of(runs)));
         }
+
+        var casual = measured[0].Runs;
+        var idle = measured[1].Runs;
+        yield return new BenchRow("run length, car 0, autopilot", measured[0].Sample, Runs: casual,
+            Goal: Within("median", casual.MedianSeconds, 30, 90));
+        yield return new BenchRow("run length, car 0, nobody steering", measured[1].Sample, Runs: idle,
+            Goal: BenchGoal.Below("median", idle.MedianSeconds, casual.MedianSeconds / SteeringPays, " s"));
+    }
+
+    /// <summary>How many times longer than a car left alone a steered run should last, at the median.</summary>
+    public const double SteeringPays = 1.5;
+
+    private static string Within(string what, double value, double low, double high)
+    {
+        string head = string.Create(CultureInfo.InvariantCulture, $"{what} {low:0}-{high:0} s");
+        return value >= low && value <= high ? head + ": met"
+            : string.Create(CultureInfo.InvariantCulture, $"{head}: MISSED at {value:0.0} s");
     }
 
     /// <summary>One run from the menu to the crash (or the cap); its seconds survived and police cars wrecked.</summary>
