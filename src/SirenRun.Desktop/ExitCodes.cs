@@ -6,7 +6,7 @@ internal static class ExitCodes
     /// <summary>The game ran and ended normally.</summary>
     public const int Ok = 0;
 
-    /// <summary>The game could not run (no display, no window) or could not do what it was asked (a screenshot).</summary>
+    /// <summary>The game could not run (no display, no window) or could not do what it was asked (a screenshot, a trace).</summary>
     public const int Failure = 1;
 
     /// <summary>The command line was wrong; usage was printed.</summary>

@@ -43,6 +43,11 @@ public sealed partial class HeadlessHost : IDisposable
                 WeatherChoice.Force(Engine, look);
             }
 
+            if (options.TracePath is { } trace)
+            {
+                Trace = StateTrace.Attach(Engine, trace);
+            }
+
             Engine.Boot(options.FirstScene);
         }
         catch
@@ -55,6 +60,9 @@ public sealed partial class HeadlessHost : IDisposable
 
     /// <summary>How the host was started.</summary>
     public HostOptions Options { get; }
+
+    /// <summary>The state trace asked for by <see cref="HostOptions.TracePath"/>, or null.</summary>
+    public StateTrace? Trace { get; }
 
     /// <summary>The engine the host runs.</summary>
     public Engine Engine { get; }
