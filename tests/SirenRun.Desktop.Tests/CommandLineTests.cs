@@ -26,6 +26,7 @@ public class CommandLineTests
         { ["--autoplay", "--seed", "7"], new DesktopOptions { Autoplay = true, Seed = 7 } },
         { ["--weather", "clear"], new DesktopOptions { Weather = 1 } },
         { ["--weather=Night"], new DesktopOptions { Weather = 4 } },
+        { ["--trace", "out/run.jsonl", "--autoplay"], new DesktopOptions { TracePath = "out/run.jsonl", Autoplay = true } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
     };
@@ -80,6 +81,9 @@ public class CommandLineTests
     [InlineData("--quit-after wants seconds", "--quit-after", "86401")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "fog")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "2")]
+    [InlineData("--trace needs a value", "--trace")]
+    [InlineData("--trace needs a value", "--trace", "--autoplay")]
+    [InlineData("--trace needs a file name", "--trace", "traces/")]
     [InlineData("the screenshot would never be taken", "--screenshot", "s.png", "--screenshot-after", "3", "--quit-after", "2")]
     public void Parse_RefusesABadCommandLineWithOneReason(string expectedError, params string[] args)
     {
@@ -123,7 +127,7 @@ public class CommandLineTests
         foreach (string option in new[]
         {
             "--windowed", "--fullscreen", "--size", "--seed", "--data-dir", "--scene", "--remote-config",
-            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--help",
+            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--weather", "--trace", "--help",
         })
         {
             Assert.Contains("  " + option + " ", CommandLine.Usage, StringComparison.Ordinal);
