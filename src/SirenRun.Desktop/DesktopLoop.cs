@@ -37,8 +37,9 @@ internal sealed class DesktopLoop
 
         while (true)
         {
-            // The game may change its frame rate at any time (a menu at a lower rate, say).
-            _window.SetTargetFrameRate(Application.TargetFrameRate);
+            // The game may change its frame rate at any time (a menu at a lower rate, say); the player's cap wins.
+            int cap = Display.FrameRateCap;
+            _window.SetTargetFrameRate(cap == Display.FollowTargetFrameRate ? Application.TargetFrameRate : cap);
             _engine.RunFrame(_window.LastFrameSeconds);
             frames++;
 

@@ -77,11 +77,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         _sync++;
-        float master = audio.MasterVolume;
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
-            Follow(sources[i], master);
+            Follow(sources[i], audio);
         }
 
         foreach (var (source, voice) in _voices)
@@ -124,7 +123,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         Rl.CloseAudioDevice();
     }
 
-    private void Follow(AudioSource source, float master)
+    private void Follow(AudioSource source, AudioSystem audio)
     {
         var clip = source.Clip;
         if (clip is null || clip.FrameCount == 0)
@@ -178,7 +177,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             voice.Paused = false;
         }
 
-        float volume = source.Volume * master;
+        float volume = audio.OutputVolume(source);
         if (volume != voice.Volume)
         {
             voice.Volume = volume;

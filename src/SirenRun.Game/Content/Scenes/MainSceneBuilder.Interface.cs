@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
@@ -58,15 +59,26 @@ internal static partial class MainSceneBuilder
         gameplay.tutorials = tutorials.GameObject;
 
         var (steerLeft, steerRight, pause) = BuildHud(ui, canvas);
-        var resume = BuildPausePanel(ui, canvas);
+        var (resume, pauseSettings) = BuildPausePanel(ui, canvas);
         BuildGameOverPanel(ui, canvas);
+
+        // Settings and statistics open over the menu (and the settings over the pause panel too).
+        var settings = BuildSettingsPanel(canvas);
+        var statistics = BuildStatisticsPanel(canvas);
+        var (menuSettings, _) = Button(menu, "Settings Button", "Settings (Tab)", BottomRight, new Vector2(-60f, -60f), new Vector2(330f, 96f), new Color(0.25f, 0.28f, 0.36f), 38f);
+        var (menuStatistics, _) = Button(menu, "Statistics Button", "Statistics", BottomRight, new Vector2(-410f, -60f), new Vector2(290f, 96f), new Color(0.25f, 0.28f, 0.36f), 38f);
+        menuSettings.OnClick.AddPersistentListener(settings.Open, menu);
+        menuStatistics.OnClick.AddPersistentListener(statistics.Open, menu);
+        pauseSettings.OnClick.AddPersistentListener(settings.Open, ui.panelSetting);
+        canvas.AddComponent<FocusPause>();
+        canvas.AddComponent<FpsReadoutMemory>();
 
         // Sound toggle, on top of everything in the corner.
         var (sound, soundGlyph) = IconButton(canvas, "Sound Button", UiIcon.Sound, TopRight, new Vector2(-190f, 36f), 110f, PanelColor);
         ui.imgMute = soundGlyph;
         sound.OnClick.AddPersistentListener(ui.Mute);
 
-        BindKeys(ui, prev, next, steerLeft, steerRight, pause, resume);
+        BindKeys(ui, prev, next, steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings]);
     }
 
     private static Bar StatRow(GameObject panel, string name, float y, float max, Color color)
@@ -129,20 +141,21 @@ internal static partial class MainSceneBuilder
         image.RaycastTarget = false;
     }
 
-    private static Button BuildPausePanel(UIManager ui, GameObject canvas)
+    private static (Button Resume, Button Settings) BuildPausePanel(UIManager ui, GameObject canvas)
     {
         var root = Group(canvas, "Pause Panel", active: false);
         ui.panelSetting = root;
         Backdrop(root, "Pause Backdrop", new Color(0f, 0f, 0f, 0.55f));
-        var panel = Panel(root, "Pause Box", Center, Vector2.Zero, new Vector2(640f, 560f), PanelColor).GameObject;
+        var panel = Panel(root, "Pause Box", Center, Vector2.Zero, new Vector2(640f, 680f), PanelColor).GameObject;
         Label(panel, "Pause Title", "PAUSED", 88f, TopCenter, new Vector2(0f, 30f), new Vector2(600f, 110f), TextAlignment.MiddleCenter, Accent);
         var (resume, _) = Button(panel, "Resume Button", "Resume", TopCenter, new Vector2(0f, 170f), new Vector2(460f, 106f), ButtonColor);
         var (restart, _) = Button(panel, "Restart Button", "Restart", TopCenter, new Vector2(0f, 296f), new Vector2(460f, 96f), new Color(0.25f, 0.28f, 0.36f));
         var (home, _) = Button(panel, "Home Button", "Garage", TopCenter, new Vector2(0f, 412f), new Vector2(460f, 96f), new Color(0.25f, 0.28f, 0.36f));
+        var (settings, _) = Button(panel, "Pause Settings Button", "Settings (Tab)", TopCenter, new Vector2(0f, 528f), new Vector2(460f, 96f), new Color(0.25f, 0.28f, 0.36f));
         resume.OnClick.AddPersistentListener(ui.ResumeGame);
         restart.OnClick.AddPersistentListener(ui.RestartGame);
         home.OnClick.AddPersistentListener(ui.HomeScreen);
-        return resume;
+        return (resume, settings);
     }
 
     private static void BuildGameOverPanel(UIManager ui, GameObject canvas)
@@ -161,37 +174,17 @@ internal static partial class MainSceneBuilder
         home.OnClick.AddPersistentListener(ui.HomeScreen);
     }
 
-    private static void BindKeys(UIManager ui, Button prev, Button next, Image steerLeft, Image steerRight, Button pause, Button resume)
+    private static void BindKeys(UIManager ui, Button prev, Button next, Image steerLeft, Image steerRight, Button pause, Button resume, Button[] openSettings)
     {
-        var map = Input.Map;
-        foreach (var key in new[] { KeyCode.LeftArrow, KeyCode.A })
-        {
-            map.BindPress(key, steerLeft);
-            map.BindClick(key, prev);
-        }
-
-        foreach (var key in new[] { KeyCode.RightArrow, KeyCode.D })
-        {
-            map.BindPress(key, steerRight);
-            map.BindClick(key, next);
-        }
-
-        map.BindPress(GamepadButton.DPadLeft, steerLeft);
-        map.BindPress(GamepadButton.DPadRight, steerRight);
-        map.BindClick(GamepadButton.DPadLeft, prev);
-        map.BindClick(GamepadButton.DPadRight, next);
-        map.BindClick(KeyCode.Enter, ui.btnStart);
-        map.BindClick(GamepadButton.South, ui.btnStart);
-        // A key bound to several buttons clicks the first that can be clicked: resume while the pause panel is up,
-        // pause otherwise.
-        map.BindClick(KeyCode.Escape, resume);
-        map.BindClick(KeyCode.Escape, pause);
-        map.BindClick(GamepadButton.Start, resume);
-        map.BindClick(GamepadButton.Start, pause);
-        map.BindDoubleTap(KeyCode.Space);
-        // The pad's A fires in the run; on the menu it presses Play (the start button is hidden during a run, and a
-        // tap with nothing held fires nothing).
-        map.BindDoubleTap(GamepadButton.South);
-        map.BindDoubleTap(GamepadButton.West);
+        var keys = ui.GameObject.AddComponent<ActionKeys>();
+        keys.steerLeft = steerLeft;
+        keys.steerRight = steerRight;
+        keys.prevCar = prev;
+        keys.nextCar = next;
+        keys.start = ui.btnStart;
+        keys.pause = pause;
+        keys.resume = resume;
+        keys.openSettings = openSettings;
+        keys.Apply(GameSettings.Keys);
     }
 }

@@ -3,6 +3,7 @@ using SirenRun.Game.Ads;
 using SirenRun.Game.Content.Models;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Game.World;
 using SirenRun.Platform;
@@ -22,6 +23,9 @@ internal static partial class MainSceneBuilder
         settings.FogEnabled = true;
         settings.FogColor = new Color(0.66f, 0.78f, 0.9f);
         settings.FogDensity = 0.006f;
+
+        // Settings the engine holds (volumes, frame-rate cap, dead zone) as stored now.
+        GameSettings.ApplyToEngine();
 
         // Services that live for the whole application run: the first load makes them, later ones find them.
         BuildSound();
