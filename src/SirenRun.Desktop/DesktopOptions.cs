@@ -33,6 +33,12 @@ internal sealed record DesktopOptions
     /// <summary>The car is driven by a simple autopilot (demos and soak runs).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A recorded run to play back instead of playing, as given.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play the replay without a window and print how it ended.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; init; }
 }

@@ -46,6 +46,9 @@ public sealed class InputPlayback
 
     internal bool Focused { get; private set; }
 
+    /// <summary>Real seconds of the next recorded frame (0 once all have run): what a window paces the playback to.</summary>
+    public double NextFrameSeconds => IsFinished ? 0.0 : _recording.Deltas[_run].Seconds;
+
     /// <summary>
     /// Puts <paramref name="recording"/>'s start back on <paramref name="engine"/> and makes it the engine's input.
     /// Call it before the first recorded frame's scene is built (the clocks are part of the start).
@@ -84,7 +87,7 @@ public sealed class InputPlayback
             return false;
         }
 
-        _engine.RunFrame(_recording.Deltas[_run].Seconds);
+        _engine.RunFrame(NextFrameSeconds);
         return true;
     }
 

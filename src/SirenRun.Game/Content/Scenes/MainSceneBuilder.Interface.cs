@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Replay;
 using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
@@ -77,6 +78,14 @@ internal static partial class MainSceneBuilder
         var (sound, soundGlyph) = IconButton(canvas, "Sound Button", UiIcon.Sound, TopRight, new Vector2(-190f, 36f), 110f, PanelColor);
         ui.imgMute = soundGlyph;
         sound.OnClick.AddPersistentListener(ui.Mute);
+
+        if (ReplayService.Of(Engine.RequireCurrent()).Playing is not null)
+        {
+            var badge = Panel(canvas, "Replay Badge", TopCenter, new Vector2(0f, 200f), new Vector2(340f, 70f), new Color(0.75f, 0.1f, 0.12f, 0.9f), 35f);
+            badge.RaycastTarget = false;
+            var mark = badge.GameObject.AddComponent<ReplayBadge>();
+            mark.label = Label(badge.GameObject, "Replay Text", ReplayBadge.Playing, 42f, Center, Vector2.Zero, new Vector2(340f, 70f));
+        }
 
         BindKeys(ui, prev, next, steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings]);
     }
