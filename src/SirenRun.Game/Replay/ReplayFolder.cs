@@ -5,7 +5,7 @@ namespace SirenRun.Game.Replay;
 
 /// <summary>
 /// The replays folder in the data folder: each recorded run is a file named after the moment it was kept
-/// ("run-20250101-120000-000.replay"), and only the newest <see cref="Kept"/> stay. A folder that cannot take a file
+/// ("run-20250101-120000-000-00.replay"), and only the newest <see cref="Kept"/> stay. A folder that cannot take a file
 /// costs that replay and one log line; the game plays on.
 /// </summary>
 public static class ReplayFolder
@@ -57,12 +57,14 @@ public static class ReplayFolder
                 }
             }
 
+            // A counter of fixed width, so two replays of the same moment still sort in the order they were kept.
             string stem = Prefix + nowUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            path = Path.Combine(folder, stem + ReplayFile.Extension);
-            for (int n = 2; File.Exists(path); n++)
+            int n = 0;
+            do
             {
-                path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayFile.Extension);
+                path = Path.Combine(folder, stem + "-" + n++.ToString("00", CultureInfo.InvariantCulture) + ReplayFile.Extension);
             }
+            while (File.Exists(path));
 
             ReplayFile.Write(path, replay);
         }
