@@ -26,7 +26,7 @@ internal static partial class MainSceneBuilder
         panel.root = root;
         Backdrop(root, "Settings Backdrop", new Color(0f, 0f, 0f, 0.6f));
         // Below the sound button, which stays on top in the corner.
-        var box = Panel(root, "Settings Box", Center, new Vector2(0f, 62f), new Vector2(1780f, 900f), new Color(0.06f, 0.08f, 0.13f, 0.96f)).GameObject;
+        var box = Panel(root, "Settings Box", Center, new Vector2(0f, 62f), new Vector2(1780f, 900f), new Color(0.06f, 0.08f, 0.13f, 1f)).GameObject;
         Label(box, "Settings Title", "SETTINGS", 72f, TopCenter, new Vector2(0f, 14f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, Accent);
         Label(box, "Display Heading", "Display and sound", 36f, TopLeft, new Vector2(50f, 106f), new Vector2(RowWidth, 48f), TextAlignment.MiddleLeft, Accent);
         Label(box, "Controls Heading", "Controls", 36f, TopLeft, new Vector2(910f, 106f), new Vector2(RowWidth, 48f), TextAlignment.MiddleLeft, Accent);

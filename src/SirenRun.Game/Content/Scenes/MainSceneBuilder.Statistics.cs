@@ -14,7 +14,7 @@ internal static partial class MainSceneBuilder
         var root = Group(canvas, "Statistics Panel", active: false);
         panel.root = root;
         Backdrop(root, "Statistics Backdrop", new Color(0f, 0f, 0f, 0.6f));
-        var box = Panel(root, "Statistics Box", Center, new Vector2(0f, 62f), new Vector2(1700f, 900f), new Color(0.06f, 0.08f, 0.13f, 0.96f)).GameObject;
+        var box = Panel(root, "Statistics Box", Center, new Vector2(0f, 62f), new Vector2(1700f, 900f), new Color(0.06f, 0.08f, 0.13f, 1f)).GameObject;
         Label(box, "Statistics Title", "STATISTICS", 72f, TopCenter, new Vector2(0f, 14f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, Accent);
         Label(box, "Figures Heading", "Lifetime", 36f, TopLeft, new Vector2(60f, 106f), new Vector2(760f, 48f), TextAlignment.MiddleLeft, Accent);
         Label(box, "Cars Heading", "Cars still to win", 36f, TopLeft, new Vector2(900f, 106f), new Vector2(740f, 48f), TextAlignment.MiddleLeft, Accent);
@@ -23,16 +23,16 @@ internal static partial class MainSceneBuilder
         panel.values = new Label[figures.Count];
         for (int i = 0; i < figures.Count; i++)
         {
-            float y = 160f + i * 52f;
-            var line = Panel(box, figures[i] + " Line", TopLeft, new Vector2(60f, y), new Vector2(780f, 46f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.05f : 0f), 10f);
+            float y = 160f + i * 50f;
+            var line = Panel(box, figures[i] + " Line", TopLeft, new Vector2(60f, y), new Vector2(780f, 44f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.05f : 0f), 10f);
             line.RaycastTarget = false;
-            Label(line.GameObject, figures[i] + " Caption", figures[i], 30f, MiddleLeft, new Vector2(18f, 0f), new Vector2(520f, 46f), TextAlignment.MiddleLeft);
-            panel.values[i] = Label(line.GameObject, figures[i] + " Value", "", 32f, MiddleRight, new Vector2(-18f, 0f), new Vector2(300f, 46f), TextAlignment.MiddleRight, Accent);
+            Label(line.GameObject, figures[i] + " Caption", figures[i], 30f, MiddleLeft, new Vector2(18f, 0f), new Vector2(520f, 44f), TextAlignment.MiddleLeft);
+            panel.values[i] = Label(line.GameObject, figures[i] + " Value", "", 32f, MiddleRight, new Vector2(-18f, 0f), new Vector2(300f, 44f), TextAlignment.MiddleRight, Accent);
         }
 
-        var cars = Panel(box, "Cars Box", TopLeft, new Vector2(900f, 160f), new Vector2(740f, 616f), new Color(1f, 1f, 1f, 0.05f), 16f);
+        var cars = Panel(box, "Cars Box", TopLeft, new Vector2(900f, 160f), new Vector2(740f, 594f), new Color(1f, 1f, 1f, 0.05f), 16f);
         cars.RaycastTarget = false;
-        panel.lockedCars = Label(cars.GameObject, "Locked Cars", "", 28f, TopLeft, new Vector2(22f, 14f), new Vector2(700f, 590f), TextAlignment.UpperLeft);
+        panel.lockedCars = Label(cars.GameObject, "Locked Cars", "", 28f, TopLeft, new Vector2(22f, 14f), new Vector2(700f, 566f), TextAlignment.UpperLeft);
 
         var (back, _) = Button(box, "Statistics Back Button", "Back", BottomCenter, new Vector2(0f, -34f), new Vector2(340f, 88f), new Color(0.25f, 0.28f, 0.36f), 40f);
         back.OnClick.AddPersistentListener(panel.Close);
