@@ -254,43 +254,37 @@ internal static class ReplayJson
     {
         w.WriteStartArray();
         w.WriteNumberValue(e.Frame);
+        w.WriteStringValue(Code(e.Kind));
         switch (e.Kind)
         {
-            case InputRecordKind.KeyDown or InputRecordKind.KeyUp or InputRecordKind.PadDown or InputRecordKind.PadUp or InputRecordKind.Focus:
-                w.WriteStringValue(Code(e.Kind));
-                w.WriteNumberValue(e.Code);
-                break;
-            case InputRecordKind.PointerDown:
-                w.WriteStringValue(Code(e.Kind));
+            case InputRecordKind.PointerDown or InputRecordKind.PointerMove or InputRecordKind.PointerUp or InputRecordKind.PointerCancel:
                 w.WriteNumberValue(e.Code);
                 w.WriteNumberValue(e.X);
                 w.WriteNumberValue(e.Y);
-                w.WriteNumberValue(e.Count);
-                break;
-            case InputRecordKind.PointerMove or InputRecordKind.PointerUp or InputRecordKind.PointerCancel:
-                w.WriteStringValue(Code(e.Kind));
-                w.WriteNumberValue(e.Code);
-                w.WriteNumberValue(e.X);
-                w.WriteNumberValue(e.Y);
+                if (e.Kind == InputRecordKind.PointerDown)
+                {
+                    w.WriteNumberValue(e.Count);
+                }
+
                 break;
             case InputRecordKind.PadAxis:
-                w.WriteStringValue(Code(e.Kind));
                 w.WriteNumberValue(e.Code);
                 w.WriteNumberValue(e.X);
                 break;
-            case InputRecordKind.AxisOverride:
-                w.WriteStringValue(Code(e.Kind));
+            case InputRecordKind.AxisOverride or InputRecordKind.AxisCleared:
                 w.WriteStringValue(e.Axis);
-                w.WriteNumberValue(e.X);
-                break;
-            case InputRecordKind.AxisCleared:
-                w.WriteStringValue(Code(e.Kind));
-                w.WriteStringValue(e.Axis);
+                if (e.Kind == InputRecordKind.AxisOverride)
+                {
+                    w.WriteNumberValue(e.X);
+                }
+
                 break;
             case InputRecordKind.ScreenSize:
-                w.WriteStringValue(Code(e.Kind));
                 w.WriteNumberValue(e.Code);
                 w.WriteNumberValue(e.Count);
+                break;
+            default:
+                w.WriteNumberValue(e.Code);
                 break;
         }
 

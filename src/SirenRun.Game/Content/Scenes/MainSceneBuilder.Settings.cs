@@ -21,13 +21,7 @@ internal static partial class MainSceneBuilder
     /// <summary>The settings screen over the whole canvas: two columns of rows, a message line and two buttons.</summary>
     private static SettingsPanel BuildSettingsPanel(GameObject canvas)
     {
-        var panel = new GameObject("Settings").AddComponent<SettingsPanel>();
-        var root = Group(canvas, "Settings Panel", active: false);
-        panel.root = root;
-        Backdrop(root, "Settings Backdrop", new Color(0f, 0f, 0f, 0.6f));
-        // Below the sound button, which stays on top in the corner.
-        var box = Panel(root, "Settings Box", Center, new Vector2(0f, 62f), new Vector2(1780f, 900f), new Color(0.06f, 0.08f, 0.13f, 1f)).GameObject;
-        Label(box, "Settings Title", "SETTINGS", 72f, TopCenter, new Vector2(0f, 14f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, Accent);
+        var (panel, box) = Screen<SettingsPanel>(canvas, "Settings", 1780f);
         Label(box, "Display Heading", "Display and sound", 36f, TopLeft, new Vector2(50f, 106f), new Vector2(RowWidth, 48f), TextAlignment.MiddleLeft, Accent);
         Label(box, "Controls Heading", "Controls", 36f, TopLeft, new Vector2(910f, 106f), new Vector2(RowWidth, 48f), TextAlignment.MiddleLeft, Accent);
         panel.columnTops = [new Vector2(50f, 160f), new Vector2(910f, 160f)];
@@ -68,6 +62,21 @@ internal static partial class MainSceneBuilder
         rows.Add(Action(box, "Restore defaults", new Vector2(-250f, -34f), new Vector2(440f, 88f), panel.RestoreDefaults));
         rows.Add(Action(box, "Back", new Vector2(250f, -34f), new Vector2(340f, 88f), panel.Close));
         return panel;
+    }
+
+    /// <summary>
+    /// A screen over everything: its component on an object of its own (so it sees every frame), a dimmed backdrop
+    /// that keeps clicks from what lies below, and a box with the title, below the sound button in the corner.
+    /// </summary>
+    private static (T Screen, GameObject Box) Screen<T>(GameObject canvas, string name, float width) where T : OverlayScreen, new()
+    {
+        var screen = new GameObject(name).AddComponent<T>();
+        var root = Group(canvas, name + " Panel", active: false);
+        screen.root = root;
+        Backdrop(root, name + " Backdrop", new Color(0f, 0f, 0f, 0.6f));
+        var box = Panel(root, name + " Box", Center, new Vector2(0f, 62f), new Vector2(width, 900f), new Color(0.06f, 0.08f, 0.13f, 1f)).GameObject;
+        Label(box, name + " Title", name.ToUpperInvariant(), 72f, TopCenter, new Vector2(0f, 14f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, Accent);
+        return (screen, box);
     }
 
     private static readonly string[] Percentages = Enumerable.Range(0, 11).Select(i => (i * 10).ToString(CultureInfo.InvariantCulture) + " %").ToArray();

@@ -10,12 +10,7 @@ internal static partial class MainSceneBuilder
     /// <summary>The statistics screen: the lifetime figures on the left, the locked cars and their needs on the right.</summary>
     private static StatisticsPanel BuildStatisticsPanel(GameObject canvas)
     {
-        var panel = new GameObject("Statistics").AddComponent<StatisticsPanel>();
-        var root = Group(canvas, "Statistics Panel", active: false);
-        panel.root = root;
-        Backdrop(root, "Statistics Backdrop", new Color(0f, 0f, 0f, 0.6f));
-        var box = Panel(root, "Statistics Box", Center, new Vector2(0f, 62f), new Vector2(1700f, 900f), new Color(0.06f, 0.08f, 0.13f, 1f)).GameObject;
-        Label(box, "Statistics Title", "STATISTICS", 72f, TopCenter, new Vector2(0f, 14f), new Vector2(900f, 90f), TextAlignment.MiddleCenter, Accent);
+        var (panel, box) = Screen<StatisticsPanel>(canvas, "Statistics", 1700f);
         Label(box, "Figures Heading", "Lifetime", 36f, TopLeft, new Vector2(60f, 106f), new Vector2(760f, 48f), TextAlignment.MiddleLeft, Accent);
         Label(box, "Cars Heading", "Cars still to win", 36f, TopLeft, new Vector2(900f, 106f), new Vector2(740f, 48f), TextAlignment.MiddleLeft, Accent);
 
