@@ -32,6 +32,7 @@ internal static class CommandLine
           --screenshot-after SECONDS when to take it, counted from the first frame (default 0)
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
+          --weather LOOK             clear, rain, snow or night on every run (default: one at random)
           --replay FILE              play a recorded run (they are kept in the data folder's replays folder)
           --headless                 with --replay: play it without a window and print how it ended
           --help                     show this text
@@ -39,13 +40,17 @@ internal static class CommandLine
 
     private static readonly string[] ValueOptions =
     {
-        "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after", "--replay",
+        "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
+        "--weather", "--replay",
     };
+
+    /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
+    private static readonly string[] WeatherLooks = { "clear", "rain", "snow", "night" };
 
     private static readonly string[] FlagOptions = { "--windowed", "--fullscreen", "--autoplay", "--headless", "--help", "-h" };
 
     // What a replay brings along itself, and what a run without a window has no use for.
-    private static readonly string[] NotWithReplay = { "--seed", "--scene", "--autoplay", "--remote-config" };
+    private static readonly string[] NotWithReplay = { "--seed", "--scene", "--autoplay", "--weather", "--remote-config" };
     private static readonly string[] NotHeadless = { "--windowed", "--fullscreen", "--size", "--screenshot", "--screenshot-after", "--quit-after" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -239,6 +244,16 @@ internal static class CommandLine
                 }
 
                 options = options with { ScreenshotAfterSeconds = after };
+                return null;
+
+            case "--weather":
+                int look = Array.IndexOf(WeatherLooks, value.ToLowerInvariant()) + 1;
+                if (look == 0)
+                {
+                    return $"--weather wants one of {string.Join(", ", WeatherLooks)}, not '{value}'";
+                }
+
+                options = options with { Weather = look };
                 return null;
 
             case "--quit-after":

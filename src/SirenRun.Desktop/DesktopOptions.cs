@@ -33,6 +33,9 @@ internal sealed record DesktopOptions
     /// <summary>The car is driven by a simple autopilot (demos and soak runs).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The weather look forced on every run (1 clear, 2 rain, 3 snow, 4 night); null draws one per run.</summary>
+    public int? Weather { get; init; }
+
     /// <summary>A recorded run to play back instead of playing, as given.</summary>
     public string? ReplayPath { get; init; }
 

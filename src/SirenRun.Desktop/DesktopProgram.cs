@@ -104,6 +104,11 @@ internal static class DesktopProgram
             Log.Info("Autoplay: the autopilot drives.");
         }
 
+        if (options.Weather is { } look)
+        {
+            SirenRun.Game.Hosting.WeatherChoice.Force(engine, look);
+        }
+
         // What the command line says wins; otherwise the window comes back as the player left it, and a replay opens
         // at the size it was recorded at, which is the size its clicks were made on.
         var remembered = replay is null ? WindowMemory.Recall() : (replay.Recording.Start.ScreenWidth, replay.Recording.Start.ScreenHeight, false);

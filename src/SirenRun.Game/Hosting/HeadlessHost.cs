@@ -48,6 +48,11 @@ public sealed partial class HeadlessHost : IDisposable
                 Autopilot.Attach(Engine);
             }
 
+            if (options.Weather is { } look)
+            {
+                WeatherChoice.Force(Engine, look);
+            }
+
             Engine.Boot(options.FirstScene);
         }
         catch

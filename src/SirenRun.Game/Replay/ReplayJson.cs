@@ -29,6 +29,11 @@ internal static class ReplayJson
             w.WriteString("version", replay.GameVersion);
             w.WriteString("recorded", replay.RecordedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteNumber("seed", replay.Seed);
+            if (replay.Weather is { } weather)
+            {
+                w.WriteNumber("weather", weather);
+            }
+
             WriteResult(w, replay.Result);
             WritePreferences(w, replay.Preferences);
             WriteStart(w, replay.Recording.Start);
@@ -71,12 +76,13 @@ internal static class ReplayJson
             var recorded = DateTime.ParseExact(Property(root, "recorded").GetString() ?? "", "yyyy-MM-dd'T'HH:mm:ss.fff'Z'",
                 CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
             ulong seed = Property(root, "seed").GetUInt64();
+            int? weather = root.TryGetProperty("weather", out var look) ? look.GetInt32() : null;
             var result = ReadResult(Property(root, "result"));
             var preferences = ReadPreferences(Property(root, "prefs"));
             var start = ReadStart(Property(root, "start"));
             var deltas = Property(root, "deltas").EnumerateArray().Select(run => new FrameDeltaRun(Item(run, 0).GetInt32(), Item(run, 1).GetDouble())).ToList();
             var events = Property(root, "events").EnumerateArray().Select(ReadEvent).ToList();
-            return new RunReplay(version, recorded, seed, preferences, new InputRecording(start, deltas, events), result);
+            return new RunReplay(version, recorded, seed, preferences, new InputRecording(start, deltas, events), result, weather);
         }
         catch (ReplayFileException)
         {

@@ -1,3 +1,4 @@
+using SirenRun.Game.Hosting;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Replay;
@@ -64,6 +65,11 @@ public sealed class ReplayService : EngineSystem
             }
         }
 
+        if (replay.Weather is { } look)
+        {
+            WeatherChoice.Force(engine, look);
+        }
+
         var service = Of(engine);
         service.Playing = replay;
         service.Playback = InputPlayback.Begin(engine, replay.Recording);
@@ -86,6 +92,7 @@ public sealed class ReplayService : EngineSystem
         if (service.Playing is null && engine.Options.DataDirectory is { } folder)
         {
             recorder.folder = folder;
+            recorder.weather = engine.GetSystem<WeatherChoice>()?.Look;
             recorder.preferences = Preferences.Store.Snapshot();
             recorder.recorder = InputRecorder.Begin(engine);
         }

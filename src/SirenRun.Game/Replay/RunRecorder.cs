@@ -19,6 +19,7 @@ public sealed class RunRecorder : Component
     [NonCopied] internal IReadOnlyList<KeyValuePair<string, object>> preferences = [];
     [NonCopied] internal ulong seed;
     [NonCopied] internal string? folder;
+    [NonCopied] internal int? weather;
     [NonCopied] private bool _started;
     [NonCopied] private RunResult? _result;
     [NonCopied] private double _endedAt;
@@ -75,7 +76,7 @@ public sealed class RunRecorder : Component
         }
 
         var now = DateTime.UtcNow;
-        var replay = new RunReplay(Application.Version, now, seed, preferences, recording, _result);
+        var replay = new RunReplay(Application.Version, now, seed, preferences, recording, _result, weather);
         if (ReplayFolder.Keep(folder, replay, now) is { } path)
         {
             ReplayService.Of(Engine.RequireCurrent()).LastWritten = path;

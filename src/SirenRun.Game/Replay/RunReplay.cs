@@ -15,8 +15,13 @@ public sealed class RunReplay
 
     /// <summary>Creates a replay.</summary>
     public RunReplay(string gameVersion, DateTime recordedUtc, ulong seed, IReadOnlyList<KeyValuePair<string, object>> preferences,
-        InputRecording recording, RunResult? result)
+        InputRecording recording, RunResult? result, int? weather = null)
     {
+        if (weather is < 1 or > 4)
+        {
+            throw new ArgumentOutOfRangeException(nameof(weather), weather, "A weather look is 1 to 4.");
+        }
+
         ArgumentNullException.ThrowIfNull(gameVersion);
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(recording);
@@ -26,6 +31,7 @@ public sealed class RunReplay
         Preferences = preferences;
         Recording = recording;
         Result = result;
+        Weather = weather;
     }
 
     /// <summary>The version of the game that recorded it.</summary>
@@ -45,4 +51,7 @@ public sealed class RunReplay
 
     /// <summary>How the run ended, or null when it was left before the crash.</summary>
     public RunResult? Result { get; }
+
+    /// <summary>The weather look forced on the game that recorded it (1 to 4), or null when the load drew its own.</summary>
+    public int? Weather { get; }
 }

@@ -22,6 +22,7 @@ internal sealed class LitUniforms
         ViewPos = Rl.GetShaderLocation(shader, "viewPos");
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
         FogDensity = Rl.GetShaderLocation(shader, "fogDensity");
+        Wetness = Rl.GetShaderLocation(shader, "wetness");
         ShadowMap = Rl.GetShaderLocation(shader, "shadowMap");
     }
 
@@ -39,5 +40,6 @@ internal sealed class LitUniforms
     public int ViewPos { get; }
     public int FogColor { get; }
     public int FogDensity { get; }
+    public int Wetness { get; }
     public int ShadowMap { get; }
 }

@@ -78,6 +78,7 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float wetness;
         out vec4 finalColor;
 
         float shadowAmount(vec3 n, vec3 l)
@@ -134,8 +135,22 @@ internal static class ShaderSources
             vec3 l = -normalize(sunDirection);
             float diffuse = max(dot(n, l), 0.0);
             float shadow = (shadowsOn != 0 && diffuse > 0.0) ? shadowAmount(n, l) : 0.0;
+            // Wet ground: what faces the sky darkens and mirrors the sky (more at grazing angles, in patches) and
+            // the sun's glare. Only while it rains, so a dry frame pays for one uniform test.
+            float wet = wetness > 0.0 ? wetness * smoothstep(0.6, 0.95, n.y) : 0.0;
+            base.rgb *= 1.0 - 0.5 * wet;
             vec3 light = ambientColor + sunColor * diffuse * (1.0 - shadowStrength * shadow);
             vec3 rgb = base.rgb * light + emission;
+            if (wet > 0.0)
+            {
+                vec3 v = normalize(fragPosition - viewPos);
+                float fresnel = 0.12 + 0.88 * pow(1.0 - max(dot(-v, n), 0.0), 5.0);
+                float ripple = 0.5 + 0.5 * sin(fragPosition.x * 0.37 + 2.3 * sin(fragPosition.z * 0.21)) * sin(fragPosition.z * 0.29 + 0.11 * fragPosition.x);
+                float puddles = 0.4 + 0.9 * smoothstep(0.5, 0.8, ripple);
+                float glare = pow(max(dot(reflect(v, n), l), 0.0), 40.0) * (1.0 - shadowStrength * shadow);
+                rgb += wet * (fogColor * fresnel * puddles + sunColor * glare * 0.7);
+            }
+
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
             rgb = mix(rgb, fogColor, clamp(fog, 0.0, 1.0));

@@ -8,7 +8,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="WorldFrame"/>: the sun's shadow map, the opaque meshes, then blended meshes (far to near),
-/// particles and lines. One lit shader shades every mesh (in a single-mesh and an instanced variant: many
+/// particles, lines, and rain and snow over everything. One lit shader shades every mesh (in a single-mesh and an instanced variant: many
 /// copies of one mesh with one surface, the police cars, go in one call). Needs an open window.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
@@ -34,6 +34,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly Texture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
     private readonly LitProgram[] _programs;
+    private readonly PrecipitationRenderer _precipitation = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
@@ -78,7 +79,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Meshes culled in the last frame.</summary>
     public int CulledMeshes { get; private set; }
 
-    /// <summary>Draw calls of the last frame's lit pass.</summary>
+    /// <summary>Draw calls of the last frame's lit pass and its rain and snow.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>True when the sun's shadow map could be created.</summary>
@@ -131,6 +132,8 @@ internal sealed partial class WorldRenderer : IDisposable
             DrawTransparent(frame, shadows);
             DrawSprites(frame);
             DrawRibbons(frame);
+            _precipitation.Draw(frame);
+            DrawCalls += _precipitation.DrawCalls;
         }
         finally
         {
@@ -153,6 +156,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rl.UnloadTexture(_softSprite);
         _lit.Dispose();
         _litInstanced.Dispose();
+        _precipitation.Dispose();
         Rl.UnloadShader(_depth);
         Rl.UnloadShader(_depthInstanced);
     }
@@ -191,6 +195,7 @@ internal sealed partial class WorldRenderer : IDisposable
             p.Set(u.ViewPos, frame.CameraPosition);
             p.Set(u.FogColor, frame.FogColor);
             p.Set(u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
+            p.Set(u.Wetness, frame.Wetness);
             p.Set(u.LightVP, _lightVP);
         }
     }

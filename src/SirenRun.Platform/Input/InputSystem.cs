@@ -30,6 +30,7 @@ public sealed partial class InputSystem : EngineSystem
     private readonly bool[] _padHeld = new bool[PadSlots];
     private readonly bool[] _padPressed = new bool[PadSlots];
     private readonly bool[] _padReleased = new bool[PadSlots];
+    private readonly List<InputBinding> _bindingSnapshot = new();
     private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
     private int _screenWidth = Canvas.ReferenceWidth;
     private int _screenHeight = Canvas.ReferenceHeight;
@@ -332,7 +333,6 @@ public sealed partial class InputSystem : EngineSystem
     private void RunBindings(bool pad, int code, bool down)
     {
         var bindings = Map.Bindings;
-        bool clicked = false;
 
         // Decide every binding's fate before running any: a click that opens a panel must not also let the
         // panel's button, bound to the same key, take the same press.
@@ -350,7 +350,23 @@ public sealed partial class InputSystem : EngineSystem
             }
         }
 
-        foreach (var b in bindings.ToArray())
+        // A snapshot, as a binding's action may bind or unbind; kept between presses so that steering leaves no garbage.
+        var snapshot = _bindingSnapshot.Count == 0 ? _bindingSnapshot : new List<InputBinding>(); // in use further up: a fresh one
+        snapshot.AddRange(bindings);
+        try
+        {
+            RunBindings(snapshot, pad, code, down, toClick);
+        }
+        finally
+        {
+            snapshot.Clear();
+        }
+    }
+
+    private void RunBindings(List<InputBinding> snapshot, bool pad, int code, bool down, Button? toClick)
+    {
+        bool clicked = false;
+        foreach (var b in snapshot)
         {
             if (!b.Matches(pad, code))
             {

@@ -27,7 +27,8 @@ public sealed class ReplayFileTests : IDisposable
                 new(1, InputRecordKind.AxisCleared, Axis: "Horizontal"), new(2, InputRecordKind.ScreenSize, 1280, Count: 720),
                 new(3, InputRecordKind.Focus, 1), new(3, InputRecordKind.PadAxis, (int)GamepadAxis.LeftY, -1f),
             ]),
-        new RunResult(time, 1520.75f, 7));
+        new RunResult(time, 1520.75f, 7),
+        weather: 2);
 
     [Fact]
     public void Replay_WrittenAndReadBack_IsTheSameToTheLastBit()
@@ -39,6 +40,7 @@ public sealed class ReplayFileTests : IDisposable
         var read = ReplayFile.Read(path);
 
         Assert.Equal(written.Seed, read.Seed);
+        Assert.Equal(2, read.Weather);
         Assert.Equal(written.RecordedUtc, read.RecordedUtc);
         Assert.True(written.Result!.SameAs(read.Result));
         Assert.Equal(written.Preferences.Select(p => p.Key), read.Preferences.Select(p => p.Key));

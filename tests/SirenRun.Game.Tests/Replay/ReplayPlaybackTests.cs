@@ -18,7 +18,8 @@ public sealed class ReplayPlaybackTests
         {
             Log.EchoToStandardError = false;
             var recorded = new List<RunResult>();
-            using (var host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = folder, Autoplay = true, Seed = 11 }))
+            // Snow forced from outside, as --weather does: the replay must force it too.
+            using (var host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = folder, Autoplay = true, Seed = 11, Weather = 3 }))
             {
                 host.SetScreenSize(1280, 720);
                 Assert.True(host.AdvanceUntil(() => ReplayFolder.List(folder).Count >= 2, 240.0), "two runs were not kept in four minutes");
@@ -29,6 +30,7 @@ public sealed class ReplayPlaybackTests
             {
                 var replay = ReplayFile.Read(file);
                 Assert.NotNull(replay.Result);
+                Assert.Equal(3, replay.Weather);
                 using var again = SirenRunGame.StartHeadless(new HostOptions { Replay = replay });
                 var result = again.PlayReplay();
                 Assert.True(replay.Result!.SameAs(result), $"{Path.GetFileName(file)}: recorded {replay.Result}, replayed {result}");

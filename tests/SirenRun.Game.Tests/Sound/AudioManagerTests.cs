@@ -166,6 +166,13 @@ public sealed class AudioManagerTests
     public void Drift_PlaysOnce_PausesWhereItWas_IgnoresRepeats_AndHoldsWhenTheRunFadesOut()
     {
         using var game = Menu();
+
+        // The garage car's wheels pause the drift every frame they do not slide; this is about the controller alone.
+        foreach (var wheel in Component.FindObjectsOfType<WheelSkid>())
+        {
+            wheel.Enabled = false;
+        }
+
         var drift = Audio.driff!;
         Audio.DriffStop(); // not playing: nothing happens
         Assert.False(drift.IsPlaying || drift.IsPaused);
