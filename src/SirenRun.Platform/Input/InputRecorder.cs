@@ -13,6 +13,7 @@ public sealed class InputRecorder
     private readonly List<InputRecordEvent> _events = new();
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
+    private readonly List<string> _cleared = new();
     private int _frame = -1;
     private int _screenWidth;
     private int _screenHeight;
@@ -110,12 +111,15 @@ public sealed class InputRecorder
             }
         }
 
-        var overrides = state.AxisOverrides;
-        if (overrides.Count == 0 && _overrides.Count == 0)
+        // Only a script holds named axes; a frame without any costs nothing here.
+        if (state.AxisOverrides.Count > 0 || _overrides.Count > 0)
         {
-            return;
+            RecordOverrides(state.AxisOverrides);
         }
+    }
 
+    private void RecordOverrides(IReadOnlyDictionary<string, float> overrides)
+    {
         foreach (var (name, value) in overrides)
         {
             if (!_overrides.TryGetValue(name, out float was) || was != value)
@@ -125,7 +129,16 @@ public sealed class InputRecorder
             }
         }
 
-        foreach (var name in _overrides.Keys.Where(n => !overrides.ContainsKey(n)).ToArray())
+        _cleared.Clear();
+        foreach (var name in _overrides.Keys)
+        {
+            if (!overrides.ContainsKey(name))
+            {
+                _cleared.Add(name);
+            }
+        }
+
+        foreach (var name in _cleared)
         {
             _overrides.Remove(name);
             _events.Add(new InputRecordEvent(_frame, InputRecordKind.AxisCleared, Axis: name));
