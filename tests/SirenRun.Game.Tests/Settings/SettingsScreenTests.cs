@@ -164,4 +164,44 @@ public sealed class SettingsScreenTests
         Assert.False(game.Gameplay.Pause);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void SettingsScreen_WorksWithThePad_AndWithTheMouse()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var host = game.Host;
+        void Pad(GamepadButton button)
+        {
+            host.GamepadButtonDown(button);
+            host.Step();
+            host.GamepadButtonUp(button);
+            host.Step();
+        }
+
+        Pad(GamepadButton.Select);
+        var panel = SettingsPanel.Instance!;
+        Assert.True(panel.IsOpen);
+
+        // Down the list with the stick (once per push past half tilt), then the d-pad; A flips the switch.
+        host.SetGamepadAxis(GamepadAxis.LeftY, -1f);
+        host.Step(2);
+        host.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        host.Step();
+        Assert.Equal("Window size", panel.Selected!.caption.Text);
+        Pad(GamepadButton.DPadDown);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("Show FPS", panel.Selected!.caption.Text);
+        Pad(GamepadButton.South);
+        Assert.True(Display.ShowFps);
+
+        // A click on an arrow changes its row at once.
+        var more = panel.root.Transform.Find("Settings Box/Frame-rate cap Row/Frame-rate cap More")!.GameObject.GetComponent<Button>()!;
+        Assert.True(host.Click(more));
+        Assert.Equal(120, Display.FrameRateCap);
+        Assert.Equal("Frame-rate cap", panel.Selected!.caption.Text);
+
+        Pad(GamepadButton.East);
+        Assert.False(panel.IsOpen);
+        Assert.True(game.Ui.mainMenu.ActiveSelf);
+    }
 }
