@@ -4,8 +4,8 @@ namespace SirenRun.Game.Settings;
 
 /// <summary>
 /// Ties the keys and pad buttons to the main scene's controls: the player's steering keys hold the steering buttons
-/// (and browse the garage), the fire keys make a double tap, the pause keys and Escape pause and resume, Enter and
-/// the pad's A press Play, Tab and the pad's Back open the settings. The player's keys can be changed at any time
+/// (and browse the garage), the fire keys make a double tap, the pause keys and Escape pause and resume (Escape on the
+/// menu asks "Quit?", Enter then quits), Enter and the pad's A press Play, Tab and the pad's Back open the settings. The player's keys can be changed at any time
 /// (<see cref="Apply"/>), and every binding is lifted while a screen over the game takes the keys for itself.
 /// </summary>
 public sealed class ActionKeys : Component
@@ -21,6 +21,11 @@ public sealed class ActionKeys : Component
     public Button start = null!;
     public Button pause = null!;
     public Button resume = null!;
+
+    /// <summary>The menu's quit button, and the "Quit?" prompt's two answers; may be left empty.</summary>
+    public Button? quit;
+    public Button? stay;
+    public Button? leave;
     public Button[] openSettings = [];
 
     [NonCopied] private KeyBindings _keys = KeyBindings.Defaults;
@@ -87,18 +92,31 @@ public sealed class ActionKeys : Component
         map.BindClick(GamepadButton.DPadLeft, prevCar);
         map.BindClick(GamepadButton.DPadRight, nextCar);
 
+        // A key bound to several buttons clicks the first that can be clicked. Enter quits once "Quit?" is asked,
+        // and presses Play otherwise.
         Key(KeyCode.Enter);
         Pad(GamepadButton.South);
+        if (leave is not null)
+        {
+            map.BindClick(KeyCode.Enter, leave);
+        }
+
         map.BindClick(KeyCode.Enter, start);
         map.BindClick(GamepadButton.South, start);
 
-        // A key bound to several buttons clicks the first that can be clicked: resume while the pause panel is up,
-        // pause otherwise.
+        // The pause keys resume while the pause panel is up and pause a run; Escape on the menu also asks "Quit?",
+        // and a second press takes the question back.
         foreach (var key in _keys.KeysOf(PlayerAction.Pause).Prepend(KeyCode.Escape))
         {
             Key(key);
             map.BindClick(key, resume);
             map.BindClick(key, pause);
+        }
+
+        if (stay is not null && quit is not null)
+        {
+            map.BindClick(KeyCode.Escape, stay);
+            map.BindClick(KeyCode.Escape, quit);
         }
 
         Pad(GamepadButton.Start);
