@@ -78,9 +78,9 @@ public class ReplayLaunchTests
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.Single(ReplayFolder.List(data));
 
-        // The red "Replay" badge at the top centre, below the chase panel.
+        // The red "Replay" badge in the top-left corner, under the run's figures.
         var image = PngImage.Read(shot);
-        int red = ScreenshotPixels.Count(image, 540, 135, 740, 180, p => p.R > 150 && p.G < 60 && p.B < 60);
-        Assert.True(red > 2000, $"{red} badge pixels");
+        int red = ScreenshotPixels.Count(image, 30, 172, 200, 200, p => p.R > 150 && p.G < 60 && p.B < 60);
+        Assert.True(red > 1500, $"{red} badge pixels");
     }
 }

@@ -94,10 +94,11 @@ internal static partial class MainSceneBuilder
 
         if (ReplayService.Of(Engine.RequireCurrent()).Playing is not null)
         {
-            var badge = Panel(canvas, "Replay Badge", TopCenter, new Vector2(0f, 200f), new Vector2(340f, 70f), new Color(0.75f, 0.1f, 0.12f, 0.9f), 35f);
+            // Under the run's figures in the corner, where neither the menu nor the chase puts anything.
+            var badge = Panel(canvas, "Replay Badge", TopLeft, new Vector2(36f, 254f), new Vector2(280f, 50f), new Color(0.75f, 0.1f, 0.12f, 0.9f), 25f);
             badge.RaycastTarget = false;
             var mark = badge.GameObject.AddComponent<ReplayBadge>();
-            mark.label = Label(badge.GameObject, "Replay Text", ReplayBadge.Playing, 42f, Center, Vector2.Zero, new Vector2(340f, 70f));
+            mark.label = Label(badge.GameObject, "Replay Text", ReplayBadge.Playing, 34f, Center, Vector2.Zero, new Vector2(280f, 50f));
         }
 
         BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings]);
