@@ -13,6 +13,12 @@ internal static class CarFactory
     /// <summary>Suspension travel of every car, metres.</summary>
     public const float SuspensionTravel = 0.3f;
 
+    /// <summary>
+    /// Drivetrain ratio of every car: the authored engine torques (<c>motorForce</c>) are on the scale the skid marks'
+    /// slide threshold (<c>motorForce</c> / 120, per frame) was made for, and reach the wheels this many times over.
+    /// </summary>
+    public const float DriveRatio = 8f;
+
     /// <summary>Mass of a car body, kilograms.</summary>
     public const float CarMass = 1200f;
 
@@ -100,6 +106,7 @@ internal static class CarFactory
             wheel.Spring = 35000f;
             wheel.Damper = 4500f;
             wheel.Mass = 20f;
+            wheel.DriveRatio = DriveRatio;
             colliders[i] = wheel;
 
             var model = Child(root, names[i] + " Model", hubs[i]);

@@ -23,18 +23,19 @@ public static class CarTuning
         float PursuitSpeed, float SideGrip, float DriveGrip, float TurnGrip);
 
     /// <summary>
-    /// Player cars, same order as the car models. The first is the one a new player drives. The torque sets how hard
-    /// a car pulls up to its top speed; it also sets how far a car must slide before it marks the road, so it stays
-    /// moderate.
+    /// Player cars, same order as the car models. The first is the one a new player drives. The torque (on the
+    /// engine's scale; the drivetrain multiplies it, see <see cref="Models.CarFactory.DriveRatio"/>) sets how hard a
+    /// car pulls up to its top speed; it also sets how far a car must slide before it marks the road: at 200 or
+    /// less any slide marks, above it the threshold is torque / 120.
     /// </summary>
     public static IReadOnlyList<Stats> PlayerStats { get; } = new Stats[]
     {
-        new(1300, 28, 1.6f, 88f),   // Rookie: gentle and forgiving
-        new(1400, 31, 1.8f, 94f),   // Cab: a little quicker, turns tighter
-        new(1800, 25, 2.6f, 112f),  // Racer: fast launch, wide turns
-        new(1950, 23, 2.2f, 118f),  // Bruiser: top speed, heavy steering
-        new(1550, 34, 1.7f, 100f),  // Ranger: nimble
-        new(1700, 36, 2.1f, 106f),  // Courier: sharpest turns of all
+        new(163, 28, 1.6f, 88f),    // Rookie: gentle and forgiving
+        new(175, 31, 1.8f, 94f),    // Cab: a little quicker, turns tighter
+        new(225, 25, 2.6f, 112f),  // Racer: fast launch, wide turns
+        new(244, 23, 2.2f, 118f),  // Bruiser: top speed, heavy steering
+        new(194, 34, 1.7f, 100f),  // Ranger: nimble
+        new(213, 36, 2.1f, 106f),  // Courier: sharpest turns of all
     };
 
     /// <summary>
@@ -44,10 +45,10 @@ public static class CarTuning
     /// </summary>
     public static IReadOnlyList<PoliceStats> PoliceKinds { get; } = new PoliceStats[]
     {
-        new(1100, 30, 1.5f, PursuitSpeed: 8f, SideGrip: 0.2f, DriveGrip: 0.25f, TurnGrip: 0f),
-        new(1300, 28, 1.8f, PursuitSpeed: 11f, SideGrip: 0.18f, DriveGrip: 0.28f, TurnGrip: 0f),
-        new(1200, 26, 1.6f, PursuitSpeed: 7f, SideGrip: 0.25f, DriveGrip: 0.25f, TurnGrip: 0.5f),
-        new(1500, 22, 1.4f, PursuitSpeed: 5f, SideGrip: 0.3f, DriveGrip: 0.23f, TurnGrip: 0.5f),
+        new(138, 30, 1.5f, PursuitSpeed: 8f, SideGrip: 0.2f, DriveGrip: 0.25f, TurnGrip: 0f),
+        new(163, 28, 1.8f, PursuitSpeed: 11f, SideGrip: 0.18f, DriveGrip: 0.28f, TurnGrip: 0f),
+        new(150, 26, 1.6f, PursuitSpeed: 7f, SideGrip: 0.25f, DriveGrip: 0.25f, TurnGrip: 0.5f),
+        new(188, 22, 1.4f, PursuitSpeed: 5f, SideGrip: 0.3f, DriveGrip: 0.23f, TurnGrip: 0.5f),
     };
 
     /// <summary>
@@ -67,7 +68,7 @@ public static class CarTuning
     public static readonly Vector3 PoliceEntry = new(8f, 0f, -22f);
 
     /// <summary>The ranges the garage bars are drawn against (they must cover every car).</summary>
-    public const int MaxMotorForceBar = 2000;
+    public const int MaxMotorForceBar = 250;
 
     /// <summary>Top of the steering bar, degrees.</summary>
     public const int MaxSteerBar = 40;
