@@ -17,6 +17,12 @@ public sealed class ActionKeys : Component
     public Widget steerLeft = null!;
     public Widget steerRight = null!;
     public Button prevCar = null!;
+
+    /// <summary>The tutorial's line on steering and firing; it names the player's own keys. May be left empty.</summary>
+    public Label? steerHint;
+
+    /// <summary>The held-power slot's caption; it names the player's own fire key. May be left empty.</summary>
+    public Label? powerHint;
     public Button nextCar = null!;
     public Button start = null!;
     public Button pause = null!;
@@ -53,6 +59,33 @@ public sealed class ActionKeys : Component
         }
     }
 
+    /// <summary>The hints on screen name the first key of each action, so they stay true after a rebinding.</summary>
+    private void ShowKeys()
+    {
+        string left = FirstKey(PlayerAction.SteerLeft).ToUpperInvariant();
+        string right = FirstKey(PlayerAction.SteerRight).ToUpperInvariant();
+        string fire = FirstKey(PlayerAction.Fire);
+        if (steerHint is not null)
+        {
+            steerHint.Text = $"Hold {left} or {right} to steer.\nDouble tap (or {fire}) to fire a power.";
+        }
+
+        if (powerHint is not null)
+        {
+            powerHint.Text = $"POWER  ·  {fire.ToUpperInvariant()} / DOUBLE TAP";
+        }
+    }
+
+    private string FirstKey(PlayerAction action)
+    {
+        foreach (var key in _keys.KeysOf(action))
+        {
+            return KeyBindings.KeyName(key);
+        }
+
+        return "the pad";
+    }
+
     /// <summary>Lifts every binding: keys then reach only whoever reads them directly (a settings screen).</summary>
     public void Suspend()
     {
@@ -70,6 +103,7 @@ public sealed class ActionKeys : Component
     private void Bind()
     {
         Unbind();
+        ShowKeys();
         var map = Input.Map;
         foreach (var key in _keys.KeysOf(PlayerAction.SteerLeft))
         {

@@ -28,7 +28,8 @@ public abstract class OverlayScreen : Component
     /// <summary>Opens the screen over <paramref name="cover"/> (the menu or the pause panel), which is hidden until it closes.</summary>
     public void Open(GameObject? cover)
     {
-        if (_open)
+        // The "Quit?" question is answered first: a screen opened over it would hide it while it still takes Enter.
+        if (_open || UIManager.Instance?.panelQuit is { ActiveInHierarchy: true })
         {
             return;
         }

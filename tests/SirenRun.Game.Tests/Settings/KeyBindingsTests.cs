@@ -65,4 +65,19 @@ public sealed class KeyBindingsTests
         Assert.Equal([KeyCode.Space, KeyCode.F], keys.KeysOf(PlayerAction.Fire));
         Assert.Equal(warnings, log.Warnings.Count);
     }
+
+    [Fact]
+    public void TheHintsOnScreen_NameThePlayersOwnKeys_AndFollowARebinding()
+    {
+        using var game = new Flow.GameSession(seed: Flow.GameSession.NotFirstStart);
+        var tutorial = game.Gameplay.tutorials.GetComponentInChildren<Label>()!;
+        var caption = game.Ui.txtSkillNameAlready.Transform.Parent!.Find("Power Caption")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("Hold LEFT or RIGHT to steer.\nDouble tap (or Space) to fire a power.", tutorial.Text);
+        Assert.Equal("POWER  ·  SPACE / DOUBLE TAP", caption.Text);
+
+        var keys = KeyBindings.Defaults.With(PlayerAction.Fire, 0, KeyCode.G, out _)!.With(PlayerAction.SteerLeft, 0, KeyCode.Q, out _)!;
+        ActionKeys.Instance!.Apply(keys);
+        Assert.Equal("Hold Q or RIGHT to steer.\nDouble tap (or G) to fire a power.", tutorial.Text);
+        Assert.Equal("POWER  ·  G / DOUBLE TAP", caption.Text);
+    }
 }

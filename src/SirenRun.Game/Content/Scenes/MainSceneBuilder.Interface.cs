@@ -102,6 +102,10 @@ internal static partial class MainSceneBuilder
         }
 
         BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings]);
+        var keyHints = ui.GetComponent<ActionKeys>()!;
+        keyHints.steerHint = tutorial;
+        keyHints.powerHint = ui.txtSkillNameAlready.Transform.Parent?.Find("Power Caption")?.GameObject.GetComponent<Label>();
+        keyHints.Apply(GameSettings.Keys);
     }
 
     private static Bar StatRow(GameObject panel, string name, float y, float max, Color color)
