@@ -101,11 +101,8 @@ internal static partial class MainSceneBuilder
             mark.label = Label(badge.GameObject, "Replay Text", ReplayBadge.Playing, 34f, Center, Vector2.Zero, new Vector2(280f, 50f));
         }
 
-        BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings]);
-        var keyHints = ui.GetComponent<ActionKeys>()!;
-        keyHints.steerHint = tutorial;
-        keyHints.powerHint = ui.txtSkillNameAlready.Transform.Parent?.Find("Power Caption")?.GameObject.GetComponent<Label>();
-        keyHints.Apply(GameSettings.Keys);
+        var powerHint = ui.txtSkillNameAlready.Transform.Parent?.Find("Power Caption")?.GameObject.GetComponent<Label>();
+        BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings], (tutorial, powerHint));
     }
 
     private static Bar StatRow(GameObject panel, string name, float y, float max, Color color)
@@ -117,9 +114,12 @@ internal static partial class MainSceneBuilder
     /// <summary>The menu's buttons that keys press besides Play.</summary>
     private readonly record struct MenuKeys(Button Prev, Button Next, Button Quit, Button Stay, Button Leave);
 
-    private static void BindKeys(UIManager ui, MenuKeys menu, Image steerLeft, Image steerRight, Button pause, Button resume, Button[] openSettings)
+    private static void BindKeys(UIManager ui, MenuKeys menu, Image steerLeft, Image steerRight, Button pause, Button resume, Button[] openSettings,
+        (Label Steer, Label? Power) hints)
     {
         var keys = ui.GameObject.AddComponent<ActionKeys>();
+        keys.steerHint = hints.Steer;
+        keys.powerHint = hints.Power;
         keys.steerLeft = steerLeft;
         keys.steerRight = steerRight;
         keys.prevCar = menu.Prev;
