@@ -1,4 +1,5 @@
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Platform;
 
@@ -121,9 +122,11 @@ public sealed partial class Autopilot : EngineSystem
         {
             Press(state, start, now);
         }
-        else
+        else if (ActionKeys.Instance?.prevCar.GetComponent<Image>() is { } previous)
         {
-            gameplay.PrevCar();
+            // A locked car on show: browse back to one that can be driven, through the arrow as a player would, so
+            // a recorded autoplay run replays.
+            Press(state, previous, now);
             _nextPress = now + 0.5;
         }
     }

@@ -27,6 +27,13 @@ public sealed class HostOptions
     /// <summary>Where the remote configuration is fetched from; null (the default) fetches nothing.</summary>
     public Uri? RemoteConfig { get; init; }
 
+    /// <summary>
+    /// A recorded run to play back instead of playing: the host then boots the main scene with the replay's seed and
+    /// preferences (in memory only; <see cref="DataDirectory"/>, <see cref="Seed"/>, <see cref="FirstScene"/> and
+    /// <see cref="Autoplay"/> are not used), and every frame is the replay's, with its length and its input.
+    /// </summary>
+    public Replay.RunReplay? Replay { get; init; }
+
     /// <summary>Extra scenes (tests' own fixtures), registered after the game's.</summary>
     public IReadOnlyDictionary<string, Action<Platform.Scene>>? ExtraScenes { get; init; }
 }
