@@ -1,0 +1,114 @@
+using System.Numerics;
+using SirenRun.Platform;
+
+namespace SirenRun.Platform.Tests.Behavior.Animation;
+
+public sealed class TweenTests
+{
+    private static float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * Quat.Rad2Deg;
+
+    [Fact]
+    public void Move_ArrivesAfterItsDurationNotBefore_AndStandsStillAtTimeScaleZero()
+    {
+        Transform drone = null!;
+        using var t = new TestEngine(_ => drone = new GameObject("drone").Transform);
+        var target = new Vector3(4, 3, 2);
+
+        Tween.Move(drone, target, 1f);
+        t.Step(40);
+        var halfway = drone.Position;
+        Assert.Equal(0.75f, halfway.X / 4f, 3); // quick at first, gentle at the end
+
+        Time.TimeScale = 0f;
+        t.Step(40);
+        Assert.Equal(halfway, drone.Position);
+        Time.TimeScale = 1f;
+
+        t.Step(39);
+        Assert.NotEqual(target, drone.Position);
+        t.Step();
+        Assert.Equal(target, drone.Position);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void ZeroDuration_ArrivesAtOnce()
+    {
+        Transform rocket = null!;
+        using var t = new TestEngine(_ => rocket = new GameObject("rocket").Transform);
+
+        Tween.Move(rocket, new Vector3(1, 2, 3), 0f);
+        Tween.LookAt(rocket, new Vector3(11, 2, 3), 0f);
+
+        Assert.Equal(new Vector3(1, 2, 3), rocket.Position);
+        Assert.Equal(90f, Yaw(rocket), 3);
+    }
+
+    [Fact]
+    public void TwoLookAts_BothAct_TheLaterWinsWhileItRunsAndTheLongerEarlierOneFinishes()
+    {
+        Transform cop = null!;
+        using var t = new TestEngine(_ => cop = new GameObject("cop").Transform);
+
+        Tween.LookAt(cop, new Vector3(10, 0, 0), 2f);   // to +90° over 2 s
+        t.Step(40);
+        Tween.LookAt(cop, new Vector3(-10, 0, 0), 0.5f); // to −90° over 0.5 s, started at 0.5 s
+        t.Step(40);
+        Assert.Equal(-90f, Yaw(cop), 2);
+
+        t.Step(80);
+        Assert.Equal(90f, Yaw(cop), 2);
+    }
+
+    [Fact]
+    public void TweenStartedEveryFrame_KeepsOneLiveTweenAndStillTurnsToward()
+    {
+        Transform cop = null!;
+        using var t = new TestEngine(_ => cop = new GameObject("cop").Transform);
+
+        for (int i = 0; i < 200; i++)
+        {
+            Tween.LookAt(cop, new Vector3(10, 0, 10), 1f);
+            t.Step();
+        }
+
+        // Each turn only ever runs its first frame, which still closes a fortieth of the gap.
+        Assert.Equal(1, Tween.ActiveCount);
+        Assert.InRange(Yaw(cop), 44f, 45f);
+    }
+
+    [Fact]
+    public void Tween_EndsWithItsObject()
+    {
+        GameObject drone = null!;
+        using var t = new TestEngine(_ => drone = new GameObject("drone"));
+        var handle = Tween.Move(drone.Transform, Vector3.One * 10, 1f);
+        t.Step(10);
+
+        EngineObject.Destroy(drone);
+        t.Step(2);
+
+        Assert.False(handle.IsActive);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void Kill_StopsWhereItIs_AndBadArgumentsAreLoggedNotThrown()
+    {
+        Transform drone = null!;
+        using var t = new TestEngine(_ => drone = new GameObject("drone").Transform);
+        using var log = new LogCapture();
+        var handle = Tween.Move(drone, new Vector3(10, 0, 0), 1f);
+        t.Step(40);
+        handle.Kill();
+        var stopped = drone.Position;
+        t.Step(40);
+        Assert.Equal(stopped, drone.Position);
+
+        Tween.Move(null!, Vector3.One, 1f);
+        Tween.Move(drone, new Vector3(float.NaN, 0, 0), 1f);
+        Tween.Move(drone, new Vector3(1, 1, 1), -3f);
+        Assert.Equal(new Vector3(1, 1, 1), drone.Position);
+        Assert.Equal(3, log.Lines.Count);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using SirenRun.Platform;
+using static SirenRun.Platform.Tests.Fixtures.PhysicsFixture;
+
+namespace SirenRun.Platform.Tests.Behavior.Physics;
+
+public class WheelTests
+{
+    private static readonly string[] Front = { "FL", "FR" };
+
+    [Fact]
+    public void ParkedCar_SettlesOnItsSprings_AndDoesNotCreep()
+    {
+        GameObject car = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            car = Car("Car", new Vector3(0, 0.8f, 0));
+        });
+        e.Step(160);
+        var settled = car.Transform.Position;
+        e.Step(80 * 4);
+
+        Assert.InRange(settled.Y, 0.70f, 0.74f);
+        Assert.True(Vector3.Distance(settled, car.Transform.Position) < 0.002f, $"moved {Vector3.Distance(settled, car.Transform.Position)} m");
+        float total = 0f;
+        foreach (var label in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var w = Wheel(car, label);
+            Assert.True(w.IsGrounded);
+            total += w.SuspensionForce;
+            w.GetWorldPose(out var hub, out _);
+            Assert.Equal(0.35f, hub.Y, 1);
+        }
+
+        Assert.Equal(1200f * 9.81f, total, 0); // the springs carry the car's weight
+    }
+
+    [Fact]
+    public void FrontWheelDrive_MovesTheCarForward_AndNegativeSteerTurnsItLeft()
+    {
+        GameObject car = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground(400);
+            car = Car("Car", new Vector3(0, 0.75f, 0));
+        });
+        e.Step(80);
+        foreach (var label in Front)
+        {
+            Wheel(car, label).MotorTorque = 300f;
+        }
+
+        e.Step(80 * 3);
+        Assert.True(car.Transform.Position.Z > 2f, $"z {car.Transform.Position.Z}");
+        Assert.True(MathF.Abs(car.Transform.Position.X) < 0.05f);
+
+        foreach (var label in Front)
+        {
+            Wheel(car, label).SteerAngle = -24.5f;
+        }
+
+        e.Step(80 * 2);
+        Assert.True(car.Transform.Position.X < -0.3f, $"x {car.Transform.Position.X}");
+        Assert.True(car.Transform.Forward.X < -0.1f);
+        Wheel(car, "FL").GetWorldPose(out _, out var rot);
+        var axle = Vector3.Transform(Vector3.UnitX, Quaternion.Conjugate(car.Transform.Rotation) * rot);
+        Assert.Equal(MathF.Sin(24.5f * MathF.PI / 180f), axle.Z, 2); // the model shows the steer (the spin leaves the axle alone)
+    }
+
+    [Fact]
+    public void HugeTorque_GivesAGripLimitedLaunch_NotRunawaySpeed()
+    {
+        GameObject car = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground(1000);
+            car = Car("Car", new Vector3(0, 0.75f, 0));
+        });
+        e.Step(80);
+        foreach (var label in Front)
+        {
+            Wheel(car, label).MotorTorque = 60000f;
+        }
+
+        e.Step(80 * 2);
+        var v = car.GetComponent<Rigidbody>()!.Velocity;
+        Assert.InRange(v.Z, 2f, 8f); // about 2.2 m/s² at the sliding grip of the front tyres
+        Assert.True(MathF.Abs(v.X) < 0.2f);
+        Assert.True(Wheel(car, "FL").ForwardSlip > 0.5f);
+    }
+
+    [Fact]
+    public void KinematicCarInTheGarage_ShowsItsWheelsOnTheGround_AndPushesNothing()
+    {
+        GameObject car = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            car = Car("Car", new Vector3(0, 0.725f, 0));
+            car.GetComponent<Rigidbody>()!.IsKinematic = true;
+            Wheel(car, "FL").MotorTorque = 1000f;
+        });
+        e.Step(80);
+
+        Assert.Equal(0.725f, car.Transform.Position.Y, 4);
+        Wheel(car, "FL").GetWorldPose(out var hub, out _);
+        Assert.Equal(0.35f, hub.Y, 2);
+    }
+
+    [Fact]
+    public void WheelWithZeroRadius_IsLoggedOnce_StaysIdle_AndTheWorldStaysFinite()
+    {
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string message)
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        }
+
+        GameObject car = null!;
+        Log.MessageLogged += OnLog;
+        try
+        {
+            using var e = new TestEngine(_ =>
+            {
+                Ground();
+                car = Car("Car", new Vector3(0, 0.8f, 0));
+                Wheel(car, "FL").Radius = 0f;
+                Wheel(car, "FR").MotorTorque = float.NaN;
+            });
+            e.Step(160);
+            Assert.Single(warnings, w => w.Contains("radius", StringComparison.Ordinal));
+            Assert.Single(warnings, w => w.Contains("MotorTorque", StringComparison.Ordinal));
+            Assert.False(Wheel(car, "FL").IsGrounded);
+            var p = car.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+    }
+}
