@@ -5,6 +5,13 @@ namespace SirenRun.Game.Tests.Regression.Flow;
 
 public sealed class DeterminismTests
 {
+    /// <summary>
+    /// The state the scripted run of seed 42 ends in, the same in Debug and Release, in every process and on every
+    /// x86-64 machine with AVX2. A change to the game or the engine that moves anything in that run changes it; when
+    /// the change is meant, put the new value here and say why in the commit.
+    /// </summary>
+    private const ulong Seed42StateHash = 0xB94A28843AEA5E09UL;
+
     /// <summary>Plays a scripted run and hashes every object's pose, the HUD's texts and the frame count.</summary>
     private static (ulong Hash, int Objects) ScriptedRun(ulong seed)
     {
@@ -76,5 +83,16 @@ public sealed class DeterminismTests
         var second = ScriptedRun(42);
         Assert.Equal(first, second);
         Assert.True(first.Objects > 50);
+    }
+
+    [PinnedStateFact]
+    public void Seed42_EndsInThePinnedState_InEveryBuildProcessAndMachine()
+    {
+        var (hash, objects) = ScriptedRun(42);
+
+        Assert.True(hash == Seed42StateHash,
+            $"The scripted run of seed 42 now ends in state 0x{hash:X16}UL ({objects} objects), not the pinned 0x{Seed42StateHash:X16}UL: "
+            + "something changed how the game plays. If that change of behaviour is intended, set Seed42StateHash in "
+            + "DeterminismTests to the new value and say why in the commit message; otherwise find what moved.");
     }
 }
