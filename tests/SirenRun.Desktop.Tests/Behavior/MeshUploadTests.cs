@@ -5,7 +5,7 @@ using SirenRun.Platform.Raylib.Rendering;
 namespace SirenRun.Desktop.Tests.Behavior;
 
 /// <summary>The mesh cache against a real GL context (a small hidden window in the test process).</summary>
-[Collection(RealWindowCollection.Name)]
+[Collection(HiddenWindowCollection.Name)]
 public class MeshUploadTests
 {
     private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = mesh => mesh.SplitForUpload()
@@ -92,5 +92,5 @@ public class MeshUploadTests
         return b.ToMesh("Boxes");
     }
 
-    private static void WithWindow(Action body) => HiddenWindow.Run("Siren Run mesh test", body);
+    private static void WithWindow(Action body) => HiddenWindow.Run(body);
 }

@@ -1,25 +1,19 @@
 using System.Numerics;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib.Rendering;
-using ConfigFlags = Raylib_cs.ConfigFlags;
 using Rl = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace SirenRun.Desktop.Tests.Behavior;
 
-/// <summary>Rain and snow against a real GL context (a small hidden window in the test process).</summary>
-[Collection(RealWindowCollection.Name)]
+/// <summary>Rain and snow against a real GL context (the hidden window in the test process).</summary>
+[Collection(HiddenWindowCollection.Name)]
 public class PrecipitationDrawTests
 {
     [DisplayFact]
     public void EachField_IsOneDrawCall_WhateverItsDropCount_AndDrawingItAllocatesNothing()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(320, 180, "Siren Run weather test");
-        try
+        HiddenWindow.Run(() =>
         {
-            Assert.True(Rl.IsWindowReady(), "no GL context");
             using var renderer = new WorldRenderer();
             var frame = new WorldFrame { HasCamera = true, CameraPosition = new Vector3(0f, 10f, -14f) };
             frame.CameraForward = Vector3.Normalize(new Vector3(0f, -0.6f, 1f));
@@ -43,11 +37,7 @@ public class PrecipitationDrawTests
             }
 
             Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+        });
     }
 
     private static PrecipitationDraw Field(PrecipitationKind kind, int drops) => new()
@@ -66,7 +56,7 @@ public class PrecipitationDrawTests
     private static void Draw(WorldRenderer renderer, WorldFrame frame)
     {
         Rl.BeginDrawing();
-        renderer.Draw(frame, 320, 180);
+        renderer.Draw(frame, HiddenWindow.Width, HiddenWindow.Height);
         Rl.EndDrawing();
     }
 }

@@ -59,7 +59,7 @@ public class ReplayLaunchTests
         Assert.False(Directory.Exists(data));
     }
 
-    [DisplayFact]
+    [DisplayFact("xdotool")]
     public void RecordedRun_PlayedInTheWindow_ShowsReplayOnTheHud_AndSavesNothing()
     {
         using var temp = new TempFolder();
@@ -67,9 +67,16 @@ public class ReplayLaunchTests
         string replay = RecordRun(data);
         string prefs = Path.Combine(data, Engine.PreferencesFileName);
         byte[] before = File.ReadAllBytes(prefs);
-        string shot = temp.Combine("replay.png");
+        string trace = temp.Combine("trace.jsonl");
 
-        var (code, _, stderr) = GameProcess.Run(["--replay", replay, "--data-dir", data, "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "4.5"]);
+        using var game = GameProcess.Start(["--replay", replay, "--data-dir", data, "--trace", trace, "--quit-after", "120"]);
+        game.WaitUntilReady(GameProcess.LineTimeout);
+        string window = XDo.WindowOf(game);
+        new TraceReader(trace, game).WaitFor("the replayed chase", l => l.Screen == "driving", GameProcess.LineTimeout);
+        string line = XDo.HoldUntil(window, "F12", () => game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker));
+        CloseButton.Press(window);
+        int code = game.WaitForExit(GameProcess.DefaultTimeout);
+        string stderr = game.StandardError;
 
         Assert.True(code == 0, $"exit code {code}\n{stderr}");
         Assert.Contains("Window open: 1280x720.", stderr, StringComparison.Ordinal);
@@ -78,7 +85,7 @@ public class ReplayLaunchTests
         Assert.Single(ReplayFolder.List(data));
 
         // The red "Replay" badge in the top-left corner, under the run's figures.
-        var image = PngImage.Read(shot);
+        var image = PngImage.Read(line[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..]);
         int red = ScreenshotPixels.Count(image, 30, 172, 200, 200, p => p.R > 150 && p.G < 60 && p.B < 60);
         Assert.True(red > 1500, $"{red} badge pixels");
     }

@@ -8,25 +8,25 @@ namespace SirenRun.Desktop.Tests.Behavior;
 public class SettingsWindowTests
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(5);
 
     [DisplayFact("xdotool")]
     public void WindowSizeAndFullScreen_ChosenOnTheSettingsScreen_TakeEffectAndComeBackAtTheNextStart()
     {
         using var temp = new TempFolder();
         string data = temp.Combine("data");
-        using (var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--size", "800x450", "--quit-after", "10"]))
+        using (var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--size", "800x450", "--quit-after", "120"]))
         {
             game.WaitUntilReady(ReadyTimeout);
             string window = XDo.WindowOf(game);
             XDo.Key(window, "Tab");
             XDo.Key(window, "Down");
-            XDo.Key(window, "Right"); // from the window's own 800 × 450 to 1280 × 720, the largest the screen holds
-            Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Window size 1280x720.", StringComparison.Ordinal), StepTimeout), game.StandardError);
+            // From the window's own 800 × 450 to 1280 × 720, the largest the screen holds.
+            XDo.HoldUntil(window, "Right", () => game.WaitForLog("Window size 1280x720."));
+            game.WaitForOutput($"{DesktopLoop.WindowResizedMarker} 1280x720");
             XDo.Key(window, "Up");
-            XDo.Key(window, "Return");
-            Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Full screen.", StringComparison.Ordinal), StepTimeout), game.StandardError);
+            XDo.HoldUntil(window, "Return", () => game.WaitForLog("Full screen."));
             XDo.Key(window, "Escape");
+            CloseButton.Press(window);
             Assert.Equal(0, game.WaitForExit(GameProcess.DefaultTimeout));
         }
 
@@ -48,15 +48,15 @@ public class SettingsWindowTests
         store.SetInt("Reset_Game", 1);
         store.Save();
 
-        using var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--quit-after", "12"]);
+        string trace = temp.Combine("trace.jsonl");
+        using var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--trace", trace, "--quit-after", "120"]);
         game.WaitUntilReady(ReadyTimeout);
         XDo.WindowOf(game);
-        Thread.Sleep(4500); // past the countdown
+        new TraceReader(trace, game).WaitFor("the chase after the countdown", l => l.Screen == "driving", GameProcess.LineTimeout);
 
         // Without a window manager the focus goes where it is put: here, to the screen's root window.
         string root = XDo.Run("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
         XDo.Run("windowfocus", root);
-        Assert.True(XDo.WaitFor(() => game.StandardError.Contains("The window lost the focus: the run is paused.", StringComparison.Ordinal), StepTimeout),
-            game.StandardError);
+        game.WaitForLog("The window lost the focus: the run is paused.");
     }
 }

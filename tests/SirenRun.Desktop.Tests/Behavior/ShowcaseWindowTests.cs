@@ -11,7 +11,6 @@ namespace SirenRun.Desktop.Tests.Behavior;
 public class ShowcaseWindowTests
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan ClickTimeout = TimeSpan.FromSeconds(5);
 
     // The showcase's fixed layout on the 1920×1080 canvas.
     private static readonly Vector2 ButtonCenter = new(960f, 945f);
@@ -26,7 +25,7 @@ public class ShowcaseWindowTests
         var (code, _, stderr) = GameProcess.Run(
         [
             "--data-dir", temp.Combine("data"), "--seed", "3", "--scene", "Showcase", "--size", "1280x720",
-            "--screenshot", shot, "--screenshot-after", "1.5", "--quit-after", "2",
+            "--screenshot", shot, "--quit-after", "0",
         ]);
 
         Assert.True(code == 0, $"exit code {code}\n{stderr}");
@@ -74,20 +73,18 @@ public class ShowcaseWindowTests
 
         var at720 = UiLayout.ForWindow(1280, 720).ToScreen(ButtonCenter);
         XDo.Click(window, at720.X, at720.Y);
-        Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Showcase button clicked (1)", StringComparison.Ordinal), ClickTimeout),
-            $"the first click at {at720} did not reach the button\n{game.StandardError}");
+        game.WaitForLog("Showcase button clicked (1)");
 
         // A wide window: the canvas is letterboxed with bars at the sides and the button moves and shrinks.
-        XDo.Run("windowsize", window, "1000", "500");
-        Thread.Sleep(400);
+        XDo.Run("windowsize", "--sync", window, "1000", "500");
+        game.WaitForOutput($"{DesktopLoop.WindowResizedMarker} 1000x500");
         var wide = UiLayout.ForWindow(1000, 500);
         var moved = wide.ToScreen(ButtonCenter);
 
         // Where the button was drawn in the old layout's proportions is beside it now: no click.
         XDo.Click(window, moved.X + 160f, moved.Y);
         XDo.Click(window, moved.X, moved.Y);
-        Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Showcase button clicked (2)", StringComparison.Ordinal), ClickTimeout),
-            $"the click at {moved} after the resize did not reach the button\n{game.StandardError}");
+        game.WaitForLog("Showcase button clicked (2)");
         Assert.DoesNotContain("Showcase button clicked (3)", game.StandardError, StringComparison.Ordinal);
         Assert.DoesNotContain("[ERROR]", game.StandardError, StringComparison.Ordinal);
     }
@@ -102,13 +99,11 @@ public class ShowcaseWindowTests
 
         foreach (var (xdo, engine) in new[] { ("Escape", "Escape"), ("space", "Space"), ("Left", "LeftArrow"), ("Return", "Enter") })
         {
-            XDo.Key(window, xdo);
-            Assert.True(XDo.WaitFor(() => game.StandardError.Contains($"Showcase key down: {engine}.", StringComparison.Ordinal), ClickTimeout),
-                $"{xdo} did not reach the game\n{game.StandardError}");
+            XDo.HoldUntil(window, xdo, () => game.WaitForLog($"Showcase key down: {engine}."));
         }
 
-        // Escape is the game's (pause), not raylib's way out.
-        Thread.Sleep(200);
+        // Escape is the game's (pause), not raylib's way out: the game took three more keys after it.
+        Assert.False(game.HasExited);
         Assert.DoesNotContain("Goodbye.", game.StandardError, StringComparison.Ordinal);
     }
 
@@ -117,26 +112,25 @@ public class ShowcaseWindowTests
     {
         using var temp = new TempFolder();
         string data = temp.Combine("data");
-        using (var first = GameProcess.Start(["--data-dir", data, "--scene", "Showcase", "--quit-after", "4"]))
+        using (var first = GameProcess.Start(["--data-dir", data, "--scene", "Showcase", "--quit-after", "120"]))
         {
             first.WaitUntilReady(ReadyTimeout);
             string window = XDo.WindowOf(first);
-            XDo.Run("windowsize", window, "1024", "600");
-            Thread.Sleep(300);
-            XDo.Key(window, "F3");
-            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Frame-rate readout on.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+            XDo.Run("windowsize", "--sync", window, "1024", "600");
+            first.WaitForOutput($"{DesktopLoop.WindowResizedMarker} 1024x600");
+            XDo.HoldUntil(window, "F3", () => first.WaitForLog("Frame-rate readout on."));
 
             // Full screen and back: the windowed size survives the trip.
-            XDo.Key(window, "F11");
-            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Full screen.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
-            Thread.Sleep(200);
+            XDo.HoldUntil(window, "F11", () => first.WaitForLog("Full screen."));
+            first.WaitForOutput($"{DesktopLoop.WindowResizedMarker} 1280x720");
             XDo.Run("keydown", "--window", window, "Alt_L");
-            XDo.Key(window, "Return");
+            XDo.HoldUntil(window, "Return", () => first.WaitForLog("Windowed."));
             XDo.Run("keyup", "--window", window, "Alt_L");
-            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Windowed.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+            first.WaitForOutput($"{DesktopLoop.WindowResizedMarker} 1024x600", count: 2);
 
             // Alt+Enter was the window's: the game did not see an Enter.
             Assert.DoesNotContain("Showcase key down: Enter.", first.StandardError, StringComparison.Ordinal);
+            CloseButton.Press(window);
             Assert.Equal(0, first.WaitForExit(GameProcess.DefaultTimeout));
         }
 

@@ -11,7 +11,7 @@ namespace SirenRun.Desktop.Tests.Behavior;
 /// Every label of the main scene, filled with the longest text it is ever given, laid out with the real font as the
 /// window draws it: each drawn line must lie inside the label's box, at phone-small, laptop and full-HD sizes.
 /// </summary>
-[Collection(RealWindowCollection.Name)]
+[Collection(HiddenWindowCollection.Name)]
 public class TextFitWindowTests
 {
     private static readonly (int Width, int Height)[] Windows = [(640, 360), (1280, 720), (1920, 1080)];
@@ -94,5 +94,5 @@ public class TextFitWindowTests
         store.Save();
     }
 
-    private static void WithWindow(Action body) => HiddenWindow.Run("Siren Run text test", body);
+    private static void WithWindow(Action body) => HiddenWindow.Run(body);
 }

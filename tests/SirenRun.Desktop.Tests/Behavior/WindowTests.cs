@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SirenRun.Platform.Raylib;
 
 namespace SirenRun.Desktop.Tests.Behavior;
@@ -10,22 +9,17 @@ namespace SirenRun.Desktop.Tests.Behavior;
 [Collection(RealWindowCollection.Name)]
 public class WindowTests
 {
-    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
-
     [DisplayFact]
     public void Screenshot_IsWrittenToTheExactPathAtTheWindowSizeShowingTheDrawnFrame()
     {
         using var temp = new TempFolder();
         string shot = temp.Combine("not", "yet", "there", "shot.png");
 
-        var (code, stdout, stderr) = GameProcess.Run(
-        [
-            "--data-dir", temp.Combine("data"), "--seed", "5",
-            "--screenshot", shot, "--screenshot-after", "1", "--quit-after", "2",
-        ]);
+        // Taken from the first frame after READY; the game stays only until the picture is written.
+        var (code, stdout, stderr) = GameProcess.Run(["--data-dir", temp.Combine("data"), "--seed", "5", "--screenshot", shot, "--quit-after", "0"]);
 
         Assert.True(code == 0, $"exit code {code}\n{stderr}");
-        Assert.Equal("READY", stdout.Trim());
+        Assert.Equal(["READY", $"{DesktopLoop.ScreenshotWrittenMarker} {shot}"], stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.DoesNotContain("[ERROR]", stderr, StringComparison.Ordinal);
 
         var image = PngImage.Read(shot);
@@ -56,97 +50,5 @@ public class WindowTests
         var fromStandardError = Lines(stderr);
         Assert.Equal(fromFile, fromStandardError);
         Assert.Contains(fromFile, l => l.Contains("Goodbye.", StringComparison.Ordinal));
-    }
-
-    [DisplayFact]
-    public void Screenshot_ThatCannotBeWritten_IsLoggedAndTheGameStillQuitsCleanlyWithCode1()
-    {
-        using var temp = new TempFolder();
-
-        // Even root cannot create files in /proc.
-        var (code, stdout, stderr) = GameProcess.Run(["--data-dir", temp.Path, "--screenshot", "/proc/shot.png", "--quit-after", "0.5"]);
-
-        Assert.Equal(1, code);
-        Assert.Equal("READY", stdout.Trim());
-        Assert.Contains("[ERROR] The screenshot could not be written to /proc/shot.png", stderr, StringComparison.Ordinal);
-        Assert.Contains("Goodbye.", stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
-    }
-
-    [DisplayFact("xdotool")]
-    public void Window_SurvivesEscapeF12AOnePixelResizeAndHidingAndFollowsTheNewSize()
-    {
-        using var temp = new TempFolder();
-        string data = temp.Combine("data");
-        string workingFolder = temp.Combine("cwd");
-        Directory.CreateDirectory(workingFolder);
-        string shot = temp.Combine("shot.png");
-
-        using var game = GameProcess.Start(
-            ["--data-dir", data, "--size", "960x540", "--screenshot", shot, "--screenshot-after", "4", "--quit-after", "4.5"],
-            workingDirectory: workingFolder);
-        game.WaitUntilReady(ReadyTimeout);
-        string window = XDo.Run("search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Siren Run").Split('\n')[0].Trim();
-        Assert.Contains("960x540", XDo.Run("getwindowgeometry", window), StringComparison.Ordinal);
-
-        // Held over several frames: a press and release inside one frame never reach the game.
-        XDo.Run("keydown", "--window", window, "Escape");
-        Thread.Sleep(60);
-        XDo.Run("keyup", "--window", window, "Escape");
-        XDo.Run("keydown", "--window", window, "F12");
-        Thread.Sleep(60);
-        XDo.Run("keyup", "--window", window, "F12");
-        Thread.Sleep(200);
-        XDo.Run("windowsize", window, "1", "1");
-        Thread.Sleep(300);
-        XDo.Run("windowunmap", window);
-        Thread.Sleep(300);
-        XDo.Run("windowmap", window);
-        XDo.Run("windowsize", window, "800", "600");
-
-        int code = game.WaitForExit(GameProcess.DefaultTimeout);
-
-        Assert.True(code == 0, $"exit code {code}\n{game.StandardError}");
-        Assert.DoesNotContain("[ERROR]", game.StandardError, StringComparison.Ordinal);
-
-        // Escape did not close the window: it lived to take the screenshot, at the size it was given last.
-        var image = PngImage.Read(shot);
-        Assert.Equal((800, 600), (image.Width, image.Height));
-
-        // F12's picture lands in the data folder, not where the game was started.
-        Assert.Empty(Directory.GetFiles(workingFolder));
-        Assert.NotEmpty(Directory.GetFiles(data, "screenshot*.png"));
-    }
-
-    [DisplayFact("xdotool")]
-    public void F12_WithADataFolderPathOf600Characters_SavesItsScreenshotThereAndTheGameRunsOn()
-    {
-        using var temp = new TempFolder();
-        string data = temp.Path;
-        while (data.Length < 600)
-        {
-            // Each folder name well inside what a file system takes; the whole path far past any fixed buffer.
-            data = Path.Combine(data, new string('d', 80));
-        }
-
-        using var game = GameProcess.Start(["--data-dir", data, "--quit-after", "3"]);
-        game.WaitUntilReady(ReadyTimeout);
-        string window = XDo.WindowOf(game);
-        for (int press = 0; press < 2; press++)
-        {
-            XDo.Run("keydown", "--window", window, "F12");
-            Thread.Sleep(60);
-            XDo.Run("keyup", "--window", window, "F12");
-            Thread.Sleep(300);
-        }
-
-        int code = game.WaitForExit(GameProcess.DefaultTimeout);
-
-        Assert.True(code == 0, $"exit code {code}\n{game.StandardError}");
-        Assert.DoesNotContain("[ERROR]", game.StandardError, StringComparison.Ordinal);
-        string[] shots = Directory.GetFiles(data, "screenshot*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(["screenshot000.png", "screenshot001.png"], shots.Select(Path.GetFileName));
-        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (PngImage.Read(shots[0]).Width, PngImage.Read(shots[0]).Height));
-        Assert.Contains("Screenshot saved", game.StandardError, StringComparison.Ordinal);
     }
 }

@@ -7,15 +7,14 @@ namespace SirenRun.Desktop.Tests.Fixtures;
 /// The built game started as a child process, the way a player or a script starts it. Every wait is bounded:
 /// a game that hangs is killed and the test fails with what it printed so far.
 /// </summary>
-public sealed class GameProcess : IDisposable
+public sealed partial class GameProcess : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
-    private readonly Lock _gate = new();
-    private readonly ManualResetEventSlim _ready = new();
+    private readonly object _gate = new();
 
     private GameProcess(Process process) => _process = process;
 
@@ -103,14 +102,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Waits until the game says its first frame is on screen.</summary>
-    public void WaitUntilReady(TimeSpan timeout)
-    {
-        if (!_ready.Wait(timeout))
-        {
-            Kill();
-            Assert.Fail($"The game did not print READY within {timeout.TotalSeconds} s.\nstdout:\n{StandardOutput}\nstderr:\n{StandardError}");
-        }
-    }
+    public void WaitUntilReady(TimeSpan timeout) => WaitForOutput(DesktopLoop.ReadyMarker, timeout);
 
     /// <summary>Waits for the game to end and returns its exit code; kills it and fails the test on timeout.</summary>
     public int WaitForExit(TimeSpan timeout)
@@ -130,7 +122,6 @@ public sealed class GameProcess : IDisposable
     {
         Kill();
         _process.Dispose();
-        _ready.Dispose();
     }
 
     private void Kill()
@@ -150,19 +141,19 @@ public sealed class GameProcess : IDisposable
 
     private void Append(StringBuilder into, string? line, bool isStdout)
     {
-        if (line is null)
-        {
-            return;
-        }
-
         lock (_gate)
         {
-            into.AppendLine(line);
-        }
+            if (line is null)
+            {
+                _openStreams--;
+            }
+            else
+            {
+                into.AppendLine(line);
+                _lines.Add((isStdout, line));
+            }
 
-        if (isStdout && line == DesktopLoop.ReadyMarker)
-        {
-            _ready.Set();
+            Monitor.PulseAll(_gate);
         }
     }
 

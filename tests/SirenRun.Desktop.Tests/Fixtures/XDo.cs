@@ -6,6 +6,11 @@ namespace SirenRun.Desktop.Tests.Fixtures;
 /// <summary>xdotool, bounded in time, failing the test with its own words when it fails.</summary>
 internal static class XDo
 {
+    // The length of one press and of the gap after it: a key or button that goes down and up inside one frame, or
+    // a second press that starts in the frame the first ended, never reaches the game. This shapes the input; it
+    // waits for nothing (a test waits on what the game prints).
+    private static readonly TimeSpan Press = TimeSpan.FromMilliseconds(80);
+
     public static string Run(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -35,19 +40,38 @@ internal static class XDo
     public static void Click(string window, double x, double y)
     {
         Run("mousemove", "--window", window, Whole(x), Whole(y));
-        Thread.Sleep(80);
+        Thread.Sleep(Press);
         Run("mousedown", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(Press);
         Run("mouseup", "1");
-        Thread.Sleep(80);
+        Thread.Sleep(Press);
     }
 
+    /// <summary>A key pressed and let go, each held over several frames (a shorter press never reaches the game).</summary>
     public static void Key(string window, string key)
     {
         Run("keydown", "--window", window, key);
-        Thread.Sleep(80);
+        Thread.Sleep(Press);
         Run("keyup", "--window", window, key);
-        Thread.Sleep(80);
+        Thread.Sleep(Press);
+    }
+
+    /// <summary>
+    /// Holds <paramref name="key"/> down until <paramref name="seen"/> returns (a wait on what the game prints when
+    /// it has taken the key), then lets it go; gives back what <paramref name="seen"/> returned. However slow the
+    /// frames, the key is down for as long as the game needs.
+    /// </summary>
+    public static T HoldUntil<T>(string window, string key, Func<T> seen)
+    {
+        Run("keydown", "--window", window, key);
+        try
+        {
+            return seen();
+        }
+        finally
+        {
+            Run("keyup", "--window", window, key);
+        }
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds, up to <paramref name="timeout"/>.</summary>

@@ -11,7 +11,6 @@ namespace SirenRun.Desktop.Tests.Behavior.EndToEnd;
 /// </summary>
 internal sealed class Player
 {
-    private const string SavedLine = "F12: Screenshot saved as ";
     private static readonly TimeSpan ShotTimeout = TimeSpan.FromSeconds(20);
 
     private readonly GameProcess _game;
@@ -66,29 +65,13 @@ internal sealed class Player
     {
         _steps++;
         _log.WriteLine($"{_steps:00} {step}: {_trace.Last}");
-        int before = Count(_game.StandardError);
-        Press("F12");
-        Assert.True(XDo.WaitFor(() => Count(_game.StandardError) > before, ShotTimeout),
-            $"F12 at step '{step}' saved no screenshot.\n{_game.StandardError}");
-
-        string log = _game.StandardError;
-        int at = log.LastIndexOf(SavedLine, StringComparison.Ordinal) + SavedLine.Length;
-        string saved = log[at..log.IndexOf('\n', at)].TrimEnd('\r').TrimEnd('.');
+        int before = _game.CountOutput(DesktopLoop.ScreenshotWrittenMarker);
+        string line = XDo.HoldUntil(Window, "F12", () => _game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker, ShotTimeout, before + 1));
+        string saved = line[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..];
         string kept = Path.Combine(_shots, $"{_steps:00}-{step}.png");
         File.Move(saved, kept, overwrite: true);
         Screenshots.Add(kept);
         return kept;
-    }
-
-    private static int Count(string log)
-    {
-        int count = 0;
-        for (int i = log.IndexOf(SavedLine, StringComparison.Ordinal); i >= 0; i = log.IndexOf(SavedLine, i + 1, StringComparison.Ordinal))
-        {
-            count++;
-        }
-
-        return count;
     }
 
     private static string Whole(float v) => Math.Round(v).ToString(CultureInfo.InvariantCulture);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SirenRun.Desktop.Tests.Behavior.EndToEnd;
+namespace SirenRun.Desktop.Tests.Fixtures;
 
 /// <summary>One line of the state trace, with its fields by name.</summary>
 internal sealed record TraceLine(string Json, JsonElement Root)

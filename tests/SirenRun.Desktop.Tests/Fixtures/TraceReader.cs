@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
-namespace SirenRun.Desktop.Tests.Behavior.EndToEnd;
+namespace SirenRun.Desktop.Tests.Fixtures;
 
 /// <summary>
 /// Follows the game's state trace (<c>--trace</c>) as it grows: every whole line read so far, and waits for the
