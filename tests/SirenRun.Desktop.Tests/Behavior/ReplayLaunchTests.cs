@@ -73,7 +73,7 @@ public class ReplayLaunchTests
         game.WaitUntilReady(GameProcess.LineTimeout);
         string window = XDo.WindowOf(game);
         new TraceReader(trace, game).WaitFor("the replayed chase", l => l.Screen == "driving", GameProcess.LineTimeout);
-        string line = XDo.HoldUntil(window, "F12", () => game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker));
+        string shot = XDo.HoldUntil(window, "F12", () => game.WaitForScreenshot());
         CloseButton.Press(window);
         int code = game.WaitForExit(GameProcess.DefaultTimeout);
         string stderr = game.StandardError;
@@ -85,7 +85,7 @@ public class ReplayLaunchTests
         Assert.Single(ReplayFolder.List(data));
 
         // The red "Replay" badge in the top-left corner, under the run's figures.
-        var image = PngImage.Read(line[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..]);
+        var image = PngImage.Read(shot);
         int red = ScreenshotPixels.Count(image, 30, 172, 200, 200, p => p.R > 150 && p.G < 60 && p.B < 60);
         Assert.True(red > 1500, $"{red} badge pixels");
     }

@@ -24,6 +24,13 @@ public sealed partial class GameProcess
     public string WaitForLog(string fragment, TimeSpan? timeout = null, int count = 1)
         => WaitForLine(stdout: false, line => line.Contains(fragment, StringComparison.Ordinal), $"log \"{fragment}\"", count, timeout);
 
+    /// <summary>
+    /// Waits until the game has written its <paramref name="count"/>th screenshot (the one asked for with
+    /// --screenshot, or an F12 picture) and returns that file's path.
+    /// </summary>
+    public string WaitForScreenshot(int count = 1, TimeSpan? timeout = null)
+        => WaitForOutput(DesktopLoop.ScreenshotWrittenMarker, timeout, count)[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..];
+
     /// <summary>How many lines on standard output so far start with <paramref name="start"/>.</summary>
     public int CountOutput(string start)
     {

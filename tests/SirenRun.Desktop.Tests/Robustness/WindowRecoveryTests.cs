@@ -41,7 +41,7 @@ public class WindowRecoveryTests
 
         // Escape held down while F12 takes its picture: the game sees both, and Escape does not close the window.
         XDo.Run("keydown", "--window", window, "Escape");
-        string first = XDo.HoldUntil(window, "F12", () => game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker));
+        string first = XDo.HoldUntil(window, "F12", () => game.WaitForScreenshot());
         XDo.Run("keyup", "--window", window, "Escape");
 
         XDo.Run("windowsize", "--sync", window, "1", "1");
@@ -53,7 +53,7 @@ public class WindowRecoveryTests
 
         // Without a window manager nobody gives the focus back after hiding, and keys only reach a focused window.
         XDo.Run("windowfocus", "--sync", window);
-        string last = XDo.HoldUntil(window, "F12", () => game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker, count: 2));
+        string last = XDo.HoldUntil(window, "F12", () => game.WaitForScreenshot(count: 2));
         CloseButton.Press(window);
         int code = game.WaitForExit(GameProcess.DefaultTimeout);
 
@@ -62,12 +62,12 @@ public class WindowRecoveryTests
         Assert.Equal(1, game.CountOutput($"{DesktopLoop.WindowResizedMarker} 800x600"));
 
         // The window lived through it all and drew its last picture at the size it was given last.
-        Assert.Equal((960, 540), SizeOf(ShotPath(first)));
-        Assert.Equal((800, 600), SizeOf(ShotPath(last)));
+        Assert.Equal((960, 540), SizeOf(first));
+        Assert.Equal((800, 600), SizeOf(last));
 
         // F12's pictures land in the data folder, not where the game was started.
         Assert.Empty(Directory.GetFiles(workingFolder));
-        Assert.Equal(Path.GetFullPath(data), Path.GetDirectoryName(ShotPath(last)));
+        Assert.Equal(Path.GetFullPath(data), Path.GetDirectoryName(last));
     }
 
     [DisplayFact("xdotool")]
@@ -86,7 +86,7 @@ public class WindowRecoveryTests
         string window = XDo.WindowOf(game);
         for (int press = 1; press <= 2; press++)
         {
-            XDo.HoldUntil(window, "F12", () => game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker, count: press));
+            XDo.HoldUntil(window, "F12", () => game.WaitForScreenshot(count: press));
         }
 
         CloseButton.Press(window);
@@ -99,8 +99,6 @@ public class WindowRecoveryTests
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), SizeOf(shots[0]));
         Assert.Contains("Screenshot saved", game.StandardError, StringComparison.Ordinal);
     }
-
-    private static string ShotPath(string line) => line[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..];
 
     private static (int Width, int Height) SizeOf(string png)
     {

@@ -66,8 +66,7 @@ internal sealed class Player
         _steps++;
         _log.WriteLine($"{_steps:00} {step}: {_trace.Last}");
         int before = _game.CountOutput(DesktopLoop.ScreenshotWrittenMarker);
-        string line = XDo.HoldUntil(Window, "F12", () => _game.WaitForOutput(DesktopLoop.ScreenshotWrittenMarker, ShotTimeout, before + 1));
-        string saved = line[(DesktopLoop.ScreenshotWrittenMarker.Length + 1)..];
+        string saved = XDo.HoldUntil(Window, "F12", () => _game.WaitForScreenshot(before + 1, ShotTimeout));
         string kept = Path.Combine(_shots, $"{_steps:00}-{step}.png");
         File.Move(saved, kept, overwrite: true);
         Screenshots.Add(kept);
