@@ -72,7 +72,8 @@ public class ReplayLaunchTests
         using var game = GameProcess.Start(["--replay", replay, "--data-dir", data, "--trace", trace, "--quit-after", "120"]);
         game.WaitUntilReady(GameProcess.LineTimeout);
         string window = XDo.WindowOf(game);
-        new TraceReader(trace, game).WaitFor("the replayed chase", l => l.Screen == "driving", GameProcess.LineTimeout);
+        // A replay plays its recorded frames one by one: where frames are drawn slowly, it runs slower than real time.
+        new TraceReader(trace, game).WaitFor("the replayed chase", l => l.Screen == "driving", TimeSpan.FromMinutes(2));
         string shot = XDo.HoldUntil(window, "F12", () => game.WaitForScreenshot());
         CloseButton.Press(window);
         int code = game.WaitForExit(GameProcess.DefaultTimeout);
