@@ -412,8 +412,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             AddTriggerProxy(t);
-            c.RecordedVersion = c.Transform.Version;
-            _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
+            c.RecordedVersion = c.PlacementVersion;
+            _triggerWatch.Record(t.ListIndex, c.Transform.Version);
             return;
         }
 
@@ -422,7 +422,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Body = owner;
             owner.Colliders.Add(c);
             RebuildShapes(owner);
-            c.RecordedVersion = c.Transform.Version;
+            c.RecordedVersion = c.PlacementVersion;
             return;
         }
 

@@ -68,6 +68,63 @@ public class WheelTests
         Assert.Equal(MathF.Sin(24.5f * MathF.PI / 180f), axle.Z, 2); // the model shows the steer (the spin leaves the axle alone)
     }
 
+    /// <summary>
+    /// A car turned by game code every frame (as a pursuing car is) whose parts are then moved on it: each part
+    /// takes its new place at once, though the car's own turning never asks them to place themselves again.
+    /// </summary>
+    [Fact]
+    public void PartsMovedOnACarThatIsTurnedEveryFrame_TakeTheirNewPlace()
+    {
+        GameObject car = null!, roof = null!, sensor = null!, marker = null!;
+        var journal = new List<string>();
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            car = Car("Car", new Vector3(0, 0.8f, 0));
+            roof = new GameObject("Roof");
+            roof.Transform.SetParent(car.Transform, keepWorld: false);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.2f, 1f);
+            sensor = new GameObject("Sensor");
+            sensor.Transform.SetParent(car.Transform, keepWorld: false);
+            var s = sensor.AddComponent<SphereCollider>();
+            s.Radius = 0.3f;
+            s.IsTrigger = true;
+            var j = sensor.AddComponent<PhysicsJournal>();
+            j.Journal = journal;
+            marker = Box("Marker", new Vector3(0, 6, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: false);
+        });
+
+        float yaw = 0f;
+        void TurnAndStep(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                yaw += 0.5f;
+                car.Transform.Rotation = Quat.Euler(0, yaw, 0);
+                e.Step();
+            }
+        }
+
+        TurnAndStep(240);
+        float rideBefore = car.Transform.Position.Y;
+        Assert.False(SirenRun.Platform.Physics.Raycast(new Vector3(0, 4, 0), -Vector3.UnitY, out var hitBefore, 2f), $"hit {hitBefore.Collider?.Name}");
+
+        foreach (var label in new[] { "FL", "FR", "RL", "RR" })
+        {
+            var w = car.Transform.Find(label)!;
+            w.LocalPosition += new Vector3(0, -0.1f, 0);
+        }
+
+        roof.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        sensor.Transform.LocalPosition = new Vector3(0, 5.2f, 0);
+        TurnAndStep(240);
+
+        Assert.Equal(rideBefore + 0.1f, car.Transform.Position.Y, 2); // wheels lower on the car: it rides higher
+        Assert.True(SirenRun.Platform.Physics.Raycast(new Vector3(0, 4, 0), -Vector3.UnitY, out var hit, 2f), "the roof was not found where it went");
+        Assert.Same(roof, hit.Collider.GameObject);
+        Assert.Contains("Sensor:Enter:Marker", journal);
+    }
+
     [Fact]
     public void HugeTorque_GivesAGripLimitedLaunch_NotRunawaySpeed()
     {
