@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : IDisposable
         World.BroadPhaseFilter = new PairFilter(this);
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPreFilter;
-        _wheelRayPre = WheelRayPreFilter;
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;
         Physics.Track(this);
