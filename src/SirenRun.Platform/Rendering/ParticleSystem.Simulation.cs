@@ -11,6 +11,10 @@ public sealed partial class ParticleSystem
     [NonCopied] private int _nextBurst;
     [NonCopied] private float _emitDebt;
 
+    // Where the system stands on the rendering system's list (see RenderingSystem.Add).
+    internal const int Unlisted = 0, Listed = 1, Leaving = 2;
+    [NonCopied] internal int ListState;
+
     private enum PlayState
     {
         Stopped,
@@ -90,31 +94,40 @@ public sealed partial class ParticleSystem
         }
     }
 
+    // Every live particle of every effect, every frame: a pile-up has tens of thousands, so the loop keeps to plain
+    // arithmetic on the array in place (the same sums as the colour and size blends, with nothing to clamp, since a
+    // live particle's age is always short of its lifetime).
     private void Age(float dt)
     {
-        var gravity = Gravity;
-        var endColor = EndColor;
+        var fall = Gravity * dt;
         var startColor = StartColor;
-        float endSize = float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f;
+        var endColor = EndColor;
+        float dr = endColor.R - startColor.R, dg = endColor.G - startColor.G, db = endColor.B - startColor.B, da = endColor.A - startColor.A;
+        float sizeGrowth = (float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f) - 1f;
+        var particles = _particles.AsSpan();
+        int count = _count;
         int i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            ref var p = ref particles[i];
+            float age = p.Age + dt;
+            if (age >= p.Lifetime)
             {
-                _particles[i] = _particles[_count - 1];
-                _count--;
+                p = particles[--count];
                 continue;
             }
 
-            p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
-            float t = p.Age / p.Lifetime;
-            p.Color = Color.Lerp(startColor, endColor, t);
-            p.Size = p.StartSize * (1f + (endSize - 1f) * t);
+            p.Age = age;
+            var velocity = p.Velocity + fall;
+            p.Velocity = velocity;
+            p.Position += velocity * dt;
+            float t = age / p.Lifetime;
+            p.Color = new Color(startColor.R + dr * t, startColor.G + dg * t, startColor.B + db * t, startColor.A + da * t);
+            p.Size = p.StartSize * (1f + sizeGrowth * t);
             i++;
         }
+
+        _count = count;
     }
 
     private void Spawn()

@@ -91,4 +91,39 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.True(ps.IsPlaying);
     }
+    [Fact]
+    public void LiveSystems_AreListedOnceEach_InTheOrderTheyCameIn_ThroughEffectsSwitchedOffAndOn()
+    {
+        using var t = new TestEngine();
+        var systems = Enumerable.Range(0, 4).Select(i => new GameObject("fx" + i).AddComponent<ParticleSystem>()).ToArray();
+        foreach (var p in systems)
+        {
+            p.EmissionRate = 800f;
+            p.StartLifetime = 5f;
+        }
+
+        var rendering = RenderingSystem.Of(t.Engine);
+        string Listed() => string.Join(" ", rendering.ParticleSystems.Select(p => p.Name));
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off and on again within a frame: it keeps its place. Switched off twice or on twice: still once.
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(true);
+        systems[1].GameObject.SetActive(true);
+        t.Step();
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off for a while: gone from the list, not moved, and back at the end when switched on.
+        systems[0].GameObject.SetActive(false);
+        systems[2].GameObject.SetActive(false);
+        t.Step();
+        Assert.Equal("fx1 fx3", Listed());
+        int smoke = systems[3].ParticleCount;
+        systems[0].GameObject.SetActive(true);
+        Assert.Equal("fx1 fx3 fx0", Listed());
+        t.Step(4);
+        Assert.True(systems[3].ParticleCount > smoke, "the systems after the hole stopped being simulated");
+        Assert.Equal(0, systems[2].ParticleCount);
+    }
 }
