@@ -33,11 +33,13 @@ public class ScaleTests
     }
 
     [Theory]
-    [InlineData(false, false)] // a static trigger
-    [InlineData(true, false)]  // a trigger riding on a body
-    [InlineData(false, true)]  // the layers meet again while the box sits inside
-    [InlineData(true, true)]
-    public void Trigger_IgnoresABodyOnALayerItDoesNotMeet_AndSeesItOnceTheLayersMeet(bool onABody, bool switchBack)
+    [InlineData(false, 0)] // a static trigger
+    [InlineData(true, 0)]  // a trigger riding on a body
+    [InlineData(false, 1)] // the layers meet again while the box sits inside
+    [InlineData(true, 1)]
+    [InlineData(false, 2)] // the trigger moves to a layer that meets the box
+    [InlineData(true, 2)]
+    public void Trigger_IgnoresABodyOnALayerItDoesNotMeet_AndSeesItOnceTheLayersMeet(bool onABody, int howTheyMeet)
     {
         var journal = new List<string>();
         GameObject zone = null!;
@@ -55,14 +57,26 @@ public class ScaleTests
             var box = Box("Box", new Vector3(0, 1, 0), layer: 10);
             box.GetComponent<Rigidbody>()!.UseGravity = false;
         });
-        e.Step(20);
-        Assert.Empty(journal);
+        try
+        {
+            e.Step(20);
+            Assert.Empty(journal);
 
-        if (switchBack)
+            if (howTheyMeet == 1)
+            {
+                PhysicsApi.IgnoreLayerCollision(12, 10, false);
+            }
+            else if (howTheyMeet == 2)
+            {
+                zone.Layer = 0;
+            }
+
+            e.Step(2);
+            Assert.Equal(howTheyMeet == 0 ? Array.Empty<string>() : new[] { "Zone:Enter:Box" }, journal);
+        }
+        finally
         {
             PhysicsApi.IgnoreLayerCollision(12, 10, false);
-            e.Step(2);
-            Assert.Equal(new[] { "Zone:Enter:Box" }, journal);
         }
     }
 
