@@ -4,8 +4,17 @@ namespace SirenRun.Platform;
 
 public sealed partial class ParticleSystem
 {
+    // The live particles. Their ages and lifetimes are also kept in arrays of their own, which every frame walks to
+    // let the old ones die; the rest of a particle (where it is, its colour and size) is only moved on when someone
+    // looks (the renderer, every frame it draws): until then the seconds it has not been moved for add up. Read every
+    // frame, that is the same step by step motion as moving every particle every frame; a host that draws nothing
+    // never pays for it.
     [NonCopied] private Particle[] _particles;
+    [NonCopied] private float[] _ages;
+    [NonCopied] private float[] _lifetimes;
     [NonCopied] private int _count;
+    [NonCopied] private float _unmovedSeconds;
+    [NonCopied] private int _unmovedFrames;
     [NonCopied] private PlayState _state;
     [NonCopied] private float _cycleTime;
     [NonCopied] private int _nextBurst;
@@ -94,40 +103,82 @@ public sealed partial class ParticleSystem
         }
     }
 
-    // Every live particle of every effect, every frame: a pile-up has tens of thousands, so the loop keeps to plain
-    // arithmetic on the array in place (the same sums as the colour and size blends, with nothing to clamp, since a
-    // live particle's age is always short of its lifetime).
+    /// <summary>Lets the particles that reached their lifetime die; the survivors wait to be moved (see <see cref="CatchUp"/>).</summary>
     private void Age(float dt)
     {
-        var fall = Gravity * dt;
-        var startColor = StartColor;
-        var endColor = EndColor;
-        float dr = endColor.R - startColor.R, dg = endColor.G - startColor.G, db = endColor.B - startColor.B, da = endColor.A - startColor.A;
-        float sizeGrowth = (float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f) - 1f;
-        var particles = _particles.AsSpan();
+        var ages = _ages.AsSpan();
+        var lifetimes = _lifetimes.AsSpan();
         int count = _count;
         int i = 0;
         while (i < count)
         {
-            ref var p = ref particles[i];
-            float age = p.Age + dt;
-            if (age >= p.Lifetime)
+            float age = ages[i] + dt;
+            if (age >= lifetimes[i])
             {
-                p = particles[--count];
+                count--;
+                ages[i] = ages[count];
+                lifetimes[i] = lifetimes[count];
+                _particles[i] = _particles[count];
                 continue;
             }
 
-            p.Age = age;
-            var velocity = p.Velocity + fall;
-            p.Velocity = velocity;
-            p.Position += velocity * dt;
-            float t = age / p.Lifetime;
-            p.Color = new Color(startColor.R + dr * t, startColor.G + dg * t, startColor.B + db * t, startColor.A + da * t);
-            p.Size = p.StartSize * (1f + sizeGrowth * t);
+            ages[i] = age;
             i++;
         }
 
         _count = count;
+        _unmovedSeconds += dt;
+        _unmovedFrames++;
+    }
+
+    /// <summary>
+    /// Moves every live particle on by the frames it has not been moved for, as if it had been moved frame by frame:
+    /// gravity into its velocity and its velocity into its position each frame (over n frames of dt the position gains
+    /// v·n·dt + g·dt²·n(n+1)/2), and its colour and size blended by its age (nothing to clamp: a live particle's age is
+    /// always short of its lifetime).
+    /// </summary>
+    private void CatchUp()
+    {
+        float dt = _unmovedSeconds;
+        int frames = _unmovedFrames;
+        if (frames == 0)
+        {
+            return;
+        }
+
+        _unmovedSeconds = 0f;
+        _unmovedFrames = 0;
+        var gravity = Gravity;
+        var fall = gravity * dt;
+        var drop = gravity * (dt * dt * (frames + 1) / (2f * frames));
+        var startColor = StartColor;
+        var endColor = EndColor;
+        float dr = endColor.R - startColor.R, dg = endColor.G - startColor.G, db = endColor.B - startColor.B, da = endColor.A - startColor.A;
+        float sizeGrowth = (float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f) - 1f;
+        var particles = _particles.AsSpan(0, _count);
+        var ages = _ages.AsSpan(0, _count);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            float age = ages[i];
+            p.Age = age;
+            var velocity = p.Velocity + fall;
+            p.Position += frames == 1 ? velocity * dt : p.Velocity * dt + drop;
+            p.Velocity = velocity;
+            float t = age / p.Lifetime;
+            p.Color = new Color(startColor.R + dr * t, startColor.G + dg * t, startColor.B + db * t, startColor.A + da * t);
+            p.Size = p.StartSize * (1f + sizeGrowth * t);
+        }
+    }
+
+    private void AllocateParticles()
+    {
+        _particles = new Particle[_maxParticles];
+        _ages = new float[_maxParticles];
+        _lifetimes = new float[_maxParticles];
+        _count = 0;
+        _unmovedSeconds = 0f;
+        _unmovedFrames = 0;
     }
 
     private void Spawn()
@@ -136,6 +187,9 @@ public sealed partial class ParticleSystem
         {
             return; // full: the oldest keep their place, as a player would expect of smoke
         }
+
+        // The newcomer starts from now: the others are moved up to now first.
+        CatchUp();
 
         var random = GameRandom.Cosmetic;
         var axis = EmitDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(EmitDirection) : Vector3.UnitY;
@@ -155,12 +209,15 @@ public sealed partial class ParticleSystem
 
         float size = StartSize.Pick(random);
         float life = StartLifetime.Pick(random);
+        life = life > 0f && float.IsFinite(life) ? life : 0.0001f;
+        _ages[_count] = 0f;
+        _lifetimes[_count] = life;
         _particles[_count++] = new Particle
         {
             Position = position,
             Velocity = direction * StartSpeed.Pick(random),
             Age = 0f,
-            Lifetime = life > 0f && float.IsFinite(life) ? life : 0.0001f,
+            Lifetime = life,
             StartSize = size,
             Size = size,
             Color = StartColor,
