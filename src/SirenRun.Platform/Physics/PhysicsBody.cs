@@ -60,6 +60,9 @@ internal sealed class PhysicsBody
     /// <summary>Out of the step, waiting in the library's world for its component to be live again.</summary>
     public bool Parked;
 
+    /// <summary>Made (or prepared ahead) and not yet in the step: its first entry counts toward a tidy-up of the tree.</summary>
+    public bool NeverInWorld;
+
     /// <summary>Back from the park: the per-step bookkeeping of a fresh body.</summary>
     public void Reset()
     {

@@ -430,11 +430,15 @@ public sealed partial class PhysicsWorld : IDisposable
         c.ParkedBody = null;
         if (pb is null)
         {
-            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null);
+            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null) { NeverInWorld = true };
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+        }
 
-            // Only new statics count toward a tidy-up: one shown again goes back where it was.
+        // Only new statics count toward a tidy-up (made now, or prepared ahead): one shown again goes back where it was.
+        if (pb.NeverInWorld)
+        {
+            pb.NeverInWorld = false;
             _staticAddsSinceOptimize++;
         }
 
@@ -683,9 +687,23 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         Vector3 absScale = JitterMath.Abs(t.LossyScale);
-        Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
-        Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
-        Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        Vector3 offset;
+        Quaternion rot;
+        if (c.Body is { IsStatic: true } || c.Body is null && c.ParkedBody is not null)
+        {
+            // A static collider's body stands at the collider's own transform: the centre, scaled, is the offset,
+            // worked out the same wherever the collider stands (far from the origin, subtracting its world position
+            // from its world centre would leave rounding that makes a prepared shape look different).
+            offset = c.LocalCenter * t.LossyScale;
+            rot = Quaternion.Identity;
+        }
+        else
+        {
+            Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
+            offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
+            rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        }
+
         Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
         if (c.SpareShape is { RigidBody: null } spare && SamePlacement(extents, absScale, offset, rot, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation))
         {
@@ -881,8 +899,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
-               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2);
+               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2) && !BothStaticColliders(s1, s2);
     }
+
+    // Two static colliders never touch each other in the solver: kept out of the tree's pairs, a map piece that
+    // arrives with dozens of walls and props on its ground slab adds no pairs at all (the library would only drop
+    // them again at its next update). A parked body taking up its rigid body again is static for a moment, but its
+    // body is not a static collider's, so its pairs are kept.
+    private static bool BothStaticColliders(RigidBodyShape a, RigidBodyShape b)
+        => a.RigidBody.Data.MotionType == MotionType.Static && b.RigidBody.Data.MotionType == MotionType.Static
+           && a.RigidBody.Tag is PhysicsBody { IsStatic: true } && b.RigidBody.Tag is PhysicsBody { IsStatic: true };
 
     // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
     // trigger does not report the car.

@@ -112,6 +112,69 @@ public class ScaleTests
     }
 
     [Fact]
+    public void StaticCollidersLyingOnEachOther_MakeNoPairs_AndABodyAmongThemStillLands()
+    {
+        GameObject box = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            for (int i = 0; i < 20; i++)
+            {
+                Box("Wall " + i, new Vector3(i * 0.5f, 1f, 0), new Vector3(1, 2, 1), dynamic: false);
+            }
+        });
+        var tree = e.Engine.ActiveScene.Physics.World.DynamicTree;
+        e.Step(2);
+        Assert.Equal(0, tree.HashSetInfo.Count);
+
+        box = Box("Box", new Vector3(2.25f, 4f, 0));
+        e.Step(160);
+        Assert.InRange(box.Transform.Position.Y, 2.47f, 2.51f); // on top of the walls
+    }
+
+    /// <summary>
+    /// A switched-off copy prepared ahead (as the map's stock prepares its pieces), near the origin and far from it:
+    /// switched on, its walls stop a falling box just as walls made on the spot do, preparing twice or preparing a
+    /// live object does nothing, and a prepared object destroyed unused leaves no body behind.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20000f)]
+    public void PreparedObject_SwitchedOnLater_CollidesAsOneMadeOnTheSpot(float far)
+    {
+        GameObject piece = null!, spare = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground(size: 50000f);
+            piece = new GameObject("Piece");
+            piece.SetActive(false);
+            Box("Wall", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), dynamic: false).Transform.SetParent(piece.Transform, false);
+            Box("Roof", new Vector3(0, 1.5f, 0), new Vector3(1, 1, 1), dynamic: false).Transform.SetParent(piece.Transform, false);
+            spare = new GameObject("Spare");
+            spare.SetActive(false);
+            Box("Post", Vector3.Zero, dynamic: false).Transform.SetParent(spare.Transform, false);
+        });
+        var world = e.Engine.ActiveScene.Physics;
+        Assert.Equal(2, PhysicsApi.Prepare(piece));
+        Assert.Equal(0, PhysicsApi.Prepare(piece));
+        Assert.Equal(1, PhysicsApi.Prepare(spare));
+        int bodies = world.World.RigidBodies.Count;
+        var post = spare.GetComponentInChildren<BoxCollider>(true)!;
+        Assert.NotNull(post.ParkedBody);
+        EngineObject.Destroy(spare);
+        e.Step();
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
+
+        piece.Transform.Position = new Vector3(far, 0, far);
+        piece.SetActive(true);
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count); // it took up the bodies made for it
+        Assert.Equal(0, PhysicsApi.Prepare(piece));
+        var box = Box("Box", new Vector3(far, 5f, far));
+        e.Step(200);
+        Assert.InRange(box.Transform.Position.Y, 2.45f, 2.53f); // on the roof
+    }
+
+    [Fact]
     public void BodySwitchedOffAndOn_TakesUpItsParkedBody_AndStillCollides_WithoutGarbage()
     {
         GameObject box = null!;
