@@ -340,6 +340,35 @@ public sealed partial class Transform : Component
     /// <summary>A local vector to world space with rotation and scale.</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
 
+    /// <summary>
+    /// A point given in this transform's space, in the space of <paramref name="ancestor"/> (unchanged when the
+    /// ancestor is this transform), worked through the local poses in between. The answer does not depend on where
+    /// the ancestor stands: far from the world's origin, going through world positions and back would round it.
+    /// The whole way to the world when the ancestor is not above this transform.
+    /// </summary>
+    internal Vector3 PointRelativeTo(Transform ancestor, Vector3 localPoint)
+    {
+        var p = localPoint;
+        for (var t = this; t is not null && t != ancestor; t = t._parent)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+        }
+
+        return p;
+    }
+
+    /// <summary>This transform's rotation in the space of <paramref name="ancestor"/>, from the local rotations in between.</summary>
+    internal Quaternion RotationRelativeTo(Transform ancestor)
+    {
+        var q = Quaternion.Identity;
+        for (var t = this; t is not null && t != ancestor; t = t._parent)
+        {
+            q = t._localRotation * q;
+        }
+
+        return Quat.SafeNormalize(q);
+    }
+
     /// <summary>Brings the cached world pose up to date with the chain above; returns the chain's version.</summary>
     private int EnsureWorld()
     {

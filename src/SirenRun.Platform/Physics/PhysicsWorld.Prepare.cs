@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Dynamics;
 
 namespace SirenRun.Platform;
@@ -33,7 +32,7 @@ public sealed partial class PhysicsWorld
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
             c.ParkedBody = pb;
-            BuildShape(c, c.Transform.Position, Quaternion.Conjugate(c.Transform.Rotation)); // kept as the collider's spare
+            BuildShape(c, c.Transform); // kept as the collider's spare
             prepared++;
         }
 

@@ -161,11 +161,8 @@ public sealed partial class PhysicsWorld
 
     private static bool ColliderPlacementChanged(Collider c, Transform bodyT)
     {
-        var ct = c.Transform;
-        Quaternion inv = Quaternion.Conjugate(bodyT.Rotation);
-        Vector3 offset = Vector3.Transform(ct.TransformPoint(c.LocalCenter) - bodyT.Position, inv);
-        Quaternion rot = inv * ct.Rotation;
-        Vector3 scale = JitterMath.Abs(ct.LossyScale);
+        var (offset, rot) = PlacementOnBody(c, bodyT);
+        Vector3 scale = JitterMath.Abs(c.Transform.LossyScale);
         return Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f
                || MathF.Abs(Quaternion.Dot(rot, c.BuiltRotation)) < 0.999999f
                || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f;

@@ -131,6 +131,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         foreach (var t in _triggers)
         {
+            StopListening(t.Collider);
             ForgetCollider(t.Collider);
         }
 
@@ -151,6 +152,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             foreach (var c in b.Colliders)
             {
+                StopListening(c);
                 ForgetCollider(c);
             }
 
@@ -168,6 +170,27 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 b.Rigidbody.Body = null;
             }
+        }
+    }
+
+    // The world listens to an object's layer and parent once, however many of its colliders it holds: the handlers
+    // deal with all of them, and a second listener would be a new delegate to allocate each time a pooled car
+    // carrying two colliders joins the chase.
+    private void Listen(Collider c)
+    {
+        if (c.GameObject.CollidersInPhysics++ == 0)
+        {
+            c.GameObject.LayerChanged += _onLayerChanged;
+            c.Transform.HierarchyChanged += _onHierarchyChanged;
+        }
+    }
+
+    private void StopListening(Collider c)
+    {
+        if (c.GameObject.CollidersInPhysics > 0 && --c.GameObject.CollidersInPhysics == 0)
+        {
+            c.GameObject.LayerChanged -= _onLayerChanged;
+            c.Transform.HierarchyChanged -= _onHierarchyChanged;
         }
     }
 
@@ -386,8 +409,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.World = this;
         c.Serial = ++_nextSerial;
-        c.GameObject.LayerChanged += _onLayerChanged;
-        c.Transform.HierarchyChanged += _onHierarchyChanged;
+        Listen(c);
         var rb = NearestRigidbody(c.Transform);
         var owner = rb?.Body;
         if (c.IsTrigger)
@@ -458,8 +480,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveColliderCore(Collider c)
     {
-        c.GameObject.LayerChanged -= _onLayerChanged;
-        c.Transform.HierarchyChanged -= _onHierarchyChanged;
+        StopListening(c);
         DropPairsOf(c);
         if (c.Trigger is { } t)
         {
@@ -660,11 +681,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = pb.Body;
         RemoveShapes(body);
         var bodyT = pb.Transform;
-        Vector3 bodyPos = bodyT.Position;
-        Quaternion invRot = Quaternion.Conjugate(bodyT.Rotation);
         foreach (var c in pb.Colliders)
         {
-            var shape = BuildShape(c, bodyPos, invRot);
+            var shape = BuildShape(c, bodyT);
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
@@ -683,27 +702,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
     /// nothing about it changed (the usual case when a pooled object is switched on again).
     /// </summary>
-    private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
+    private static RigidBodyShape BuildShape(Collider c, Transform bodyT)
     {
         var t = c.Transform;
         Vector3 absScale = JitterMath.Abs(t.LossyScale);
-        Vector3 offset;
-        Quaternion rot;
-        if (c.Body is { IsStatic: true } || c.Body is null && c.ParkedBody is not null)
-        {
-            // A static collider's body stands at the collider's own transform: the centre, scaled, is the offset,
-            // worked out the same wherever the collider stands (far from the origin, subtracting its world position
-            // from its world centre would leave rounding that makes a prepared shape look different).
-            offset = c.LocalCenter * t.LossyScale;
-            rot = Quaternion.Identity;
-        }
-        else
-        {
-            Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
-            offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
-            rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
-        }
-
+        var (offset, rot) = PlacementOnBody(c, bodyT);
         Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
         if (c.SpareShape is { RigidBody: null } spare && SamePlacement(extents, absScale, offset, rot, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation))
         {
@@ -749,6 +752,17 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             pb.Body.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// Where the collider's centre sits in its body's frame (in world units) and how it is turned there, from the
+    /// local poses between the two: the same figures wherever the body stands, so a pooled car or a prepared piece far
+    /// from the origin finds its kept shape still fits.
+    /// </summary>
+    internal static (Vector3 Offset, Quaternion Rotation) PlacementOnBody(Collider c, Transform bodyT)
+    {
+        var t = c.Transform;
+        return (t.PointRelativeTo(bodyT, c.LocalCenter) * bodyT.LossyScale, t.RotationRelativeTo(bodyT));
     }
 
     private static bool SamePlacement(Vector3 extents, Vector3 scale, Vector3 offset, Quaternion rotation,

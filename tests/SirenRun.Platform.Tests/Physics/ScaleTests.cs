@@ -174,21 +174,35 @@ public class ScaleTests
         Assert.InRange(box.Transform.Position.Y, 2.45f, 2.53f); // on the roof
     }
 
-    [Fact]
-    public void BodySwitchedOffAndOn_TakesUpItsParkedBody_AndStillCollides_WithoutGarbage()
+    /// <summary>
+    /// A pooled body switched off and on again takes up its parked body and its kept shapes, with one collider or two
+    /// on its object (a second one must not add a second listener), near the origin or far from it (where working
+    /// the shapes' placement out through world positions would round it and build the shapes afresh).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(2, 15000f)]
+    public void BodySwitchedOffAndOn_TakesUpItsParkedBody_AndStillCollides_WithoutGarbage(int colliders, float far)
     {
         GameObject box = null!;
         using var e = new TestEngine(_ =>
         {
-            Ground();
-            box = Box("Box", new Vector3(0, 0.5f, 0));
+            Ground(size: 40000f);
+            box = Box("Box", new Vector3(far, 0.5f, 0));
+            if (colliders == 2)
+            {
+                var roof = box.AddComponent<BoxCollider>();
+                roof.Center = new Vector3(0, 0.75f, 0);
+                roof.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            }
         });
         e.Step(40);
 
         for (int round = 0; round < 3; round++)
         {
             box.SetActive(false);
-            box.Transform.Position = new Vector3(round, 4, 0);
+            box.Transform.Position = new Vector3(far + round, 4, 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             box.SetActive(true);
             box.SetActive(false);
@@ -201,7 +215,7 @@ public class ScaleTests
 
             e.Step(160);
             Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
-            Assert.Equal(round, box.Transform.Position.X, 2);
+            Assert.Equal(far + round, box.Transform.Position.X, 2);
         }
 
         // Destroyed for good, its parked body goes with it and the world carries on.
