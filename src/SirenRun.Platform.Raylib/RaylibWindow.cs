@@ -80,7 +80,7 @@ public sealed class RaylibWindow : IDisposable
         var held = RaylibLog.Release();
         if (!Rl.IsWindowReady())
         {
-            WriteToLogFileOnly(held);
+            WriteHeld(held);
             string? detail = FailureDetail(held);
             return WindowOpenResult.Failed("Siren Run could not open its window" + (detail is null ? "" : $" ({detail})")
                 + "; check that a display is running and that OpenGL 3.3 is available.");
@@ -108,10 +108,12 @@ public sealed class RaylibWindow : IDisposable
         return WindowOpenResult.Opened(window);
     }
 
-    /// <summary>Paces frames to <paramref name="framesPerSecond"/> (at least 1); a no-op when it is already that.</summary>
+    /// <summary>
+    /// Paces frames to <paramref name="framesPerSecond"/>; 0 (or less) does not wait at all. A no-op when it is already that.
+    /// </summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        int fps = Math.Max(1, framesPerSecond);
+        int fps = Math.Max(0, framesPerSecond);
         if (fps == _targetFrameRate)
         {
             return;
@@ -246,20 +248,12 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static void WriteToLogFileOnly(IReadOnlyList<(LogLevel Level, string Message)> messages)
+    // The library's own lines go where every other line goes: the log file and standard error alike.
+    private static void WriteHeld(IReadOnlyList<(LogLevel Level, string Message)> messages)
     {
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
-        try
+        foreach (var (level, message) in messages)
         {
-            foreach (var (level, message) in messages)
-            {
-                RaylibLog.Write(level, message);
-            }
-        }
-        finally
-        {
-            Log.EchoToStandardError = echo;
+            RaylibLog.Write(level, message);
         }
     }
 

@@ -42,20 +42,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         finally
         {
-            // The device library's complaints about missing cards go to the log file; the player gets one line.
-            var held = RaylibLog.Release();
-            bool echo = Log.EchoToStandardError;
-            Log.EchoToStandardError = false;
-            try
+            // The device library's own words about a missing card, then the one line that sums them up; the log
+            // file and standard error carry the same lines.
+            foreach (var (level, message) in RaylibLog.Release())
             {
-                foreach (var (level, message) in held)
-                {
-                    RaylibLog.Write(level, message);
-                }
-            }
-            finally
-            {
-                Log.EchoToStandardError = echo;
+                RaylibLog.Write(level, message);
             }
         }
 
@@ -77,11 +68,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         _sync++;
-        float master = audio.MasterVolume;
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
-            Follow(sources[i], master);
+            Follow(sources[i], audio);
         }
 
         foreach (var (source, voice) in _voices)
@@ -121,10 +111,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         _clips.Clear();
-        Rl.CloseAudioDevice();
+
+        // Some sound systems take a second or two to let a device go, and the player is waiting for the window
+        // to vanish: the device is released on a thread of its own, given a moment, and otherwise left for the
+        // system to reclaim as the process ends.
+        var release = new Thread(() => Rl.CloseAudioDevice()) { IsBackground = true, Name = "Sound device release" };
+        release.Start();
+        if (!release.Join(DeviceReleaseWait))
+        {
+            Log.Info($"The sound device is still closing after {DeviceReleaseWait.TotalMilliseconds:0} ms; not waiting for it.");
+        }
     }
 
-    private void Follow(AudioSource source, float master)
+    /// <summary>How long quitting waits for the sound device to close.</summary>
+    internal static readonly TimeSpan DeviceReleaseWait = TimeSpan.FromMilliseconds(250);
+
+    private void Follow(AudioSource source, AudioSystem audio)
     {
         var clip = source.Clip;
         if (clip is null || clip.FrameCount == 0)
@@ -178,7 +180,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             voice.Paused = false;
         }
 
-        float volume = source.Volume * master;
+        float volume = audio.OutputVolume(source);
         if (volume != voice.Volume)
         {
             voice.Volume = volume;
