@@ -152,7 +152,7 @@ public sealed class AnimationSystem : EngineSystem
 
             if (!t.Live)
             {
-                _spareRecords.Push(t);
+                Spare(t);
                 continue;
             }
 
@@ -173,7 +173,7 @@ public sealed class AnimationSystem : EngineSystem
             if (done)
             {
                 Forget(t);
-                _spareRecords.Push(t);
+                Spare(t);
                 continue;
             }
 
@@ -181,6 +181,14 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    // A spare record lets go of its transform: the engine outlives scenes, and a record still pointing at a car of
+    // the last run would keep that whole scene alive.
+    private void Spare(TweenRecord t)
+    {
+        t.Target = null!;
+        _spareRecords.Push(t);
     }
 
     private Dictionary<Transform, TweenRecord> Newest(TweenKind kind) => kind == TweenKind.Move ? _newestMove : _newestLookAt;

@@ -151,4 +151,40 @@ public sealed class TweenTests
         Assert.Equal(new Vector3(1, 1, 1), drone.Position);
         Assert.Equal(3, log.Lines.Count);
     }
+
+    [Fact]
+    public void FinishedTweens_LetGoOfTheirScene_OnceTheNextSceneIsLoaded()
+    {
+        using var t = new TestEngine();
+        t.Engine.RegisterScene("Run", _ => { });
+        t.Engine.RegisterScene("Next", _ => { });
+        SceneManager.LoadScene("Run");
+        t.Step();
+
+        // Finished, ended with its object and superseded records all go back for reuse; none may keep the run's
+        // cars (and through them the whole scene) alive while the engine goes on.
+        var run = TweenAndLeaveScene(t);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(run.IsAlive, "a spare tween record still holds an object of the scene that was left");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference TweenAndLeaveScene(TestEngine t)
+    {
+        var done = new GameObject("done").Transform;
+        var ended = new GameObject("ended").Transform;
+        var turned = new GameObject("turned").Transform;
+        Tween.Move(done, Vector3.One, 0.1f);
+        Tween.Move(ended, Vector3.One, 5f);
+        Tween.LookAt(turned, Vector3.UnitX, 1f);
+        t.Step();
+        Tween.LookAt(turned, Vector3.UnitZ, 1f);
+        t.Step(20);
+        var scene = new WeakReference(done.GameObject.Scene);
+        SceneManager.LoadScene("Next");
+        t.Step(3);
+        return scene;
+    }
 }
