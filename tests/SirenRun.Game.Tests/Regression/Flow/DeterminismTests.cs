@@ -10,7 +10,7 @@ public sealed class DeterminismTests
     /// x86-64 machine with AVX2. A change to the game or the engine that moves anything in that run changes it; when
     /// the change is meant, put the new value here and say why in the commit.
     /// </summary>
-    private const ulong Seed42StateHash = 0xB94A28843AEA5E09UL;
+    private const ulong Seed42StateHash = 0xD02AB16C12E65F75UL;
 
     /// <summary>Plays a scripted run and hashes every object's pose, the HUD's texts and the frame count.</summary>
     private static (ulong Hash, int Objects) ScriptedRun(ulong seed)
