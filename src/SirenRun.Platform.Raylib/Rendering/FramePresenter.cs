@@ -64,10 +64,14 @@ internal sealed class FramePresenter : IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
+        var profile = _world.Profile;
+        profile.Begin();
         _collector.Collect(engine, _frame, _world.Meshes);
+        profile.End(FramePass.Gather);
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, _input.Mouse);
         _fps.Draw(_painter, width, height);
+        profile.End(FramePass.Ui);
     }
 
     /// <summary>Remembers the window as it is now (on the way out).</summary>

@@ -12,6 +12,7 @@ internal sealed partial class WorldRenderer
     private readonly Dictionary<GroupKey, DrawGroup> _groups = new();
     private readonly Dictionary<GpuMesh, DrawGroup> _casterGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawGroup> _liveGroups = new();
+    private bool _inShadowPass;
 
     private void DrawShadowMap(WorldFrame frame)
     {
@@ -35,6 +36,7 @@ internal sealed partial class WorldRenderer
         _lightVP = ViewMath.Then(lightView, lightProjection);
         ViewMath.ExtractPlanes(_lightVP, _lightPlanes);
 
+        _inShadowPass = true;
         Rl.BeginTextureMode(_shadowMap!.Target);
         Rl.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetMatrixProjection(lightProjection);
@@ -100,6 +102,7 @@ internal sealed partial class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
+        _inShadowPass = false;
     }
 
     private void DrawOpaque(WorldFrame frame, bool shadows)
@@ -231,6 +234,7 @@ internal sealed partial class WorldRenderer
         {
             Rl.DrawMesh(chunk, material, transform);
             DrawCalls++;
+            Profile.CountDraw(_inShadowPass, chunk.TriangleCount, 1);
         }
     }
 
@@ -243,6 +247,7 @@ internal sealed partial class WorldRenderer
             {
                 Rl.DrawMeshInstanced(chunk, material, first, span.Length);
                 DrawCalls++;
+                Profile.CountDraw(_inShadowPass, chunk.TriangleCount, span.Length);
             }
         }
     }

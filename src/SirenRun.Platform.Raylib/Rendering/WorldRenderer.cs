@@ -72,6 +72,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The GPU copies of meshes.</summary>
     public GpuMeshCache Meshes { get; } = new();
 
+    /// <summary>Where the last frame's time went and what it drew.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
     public int DrawnMeshes { get; private set; }
 
@@ -119,6 +122,8 @@ internal sealed partial class WorldRenderer : IDisposable
             DrawShadowMap(frame);
         }
 
+        Profile.End(FramePass.Shadow);
+
         SetFrameUniforms(frame, shadows);
         var view = ViewMath.MirroredView(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward);
         var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, (float)width / height, frame.NearClip, frame.FarClip);
@@ -128,6 +133,7 @@ internal sealed partial class WorldRenderer : IDisposable
         try
         {
             DrawOpaque(frame, shadows);
+            Profile.End(FramePass.Lit);
             DrawTransparent(frame, shadows);
             DrawSprites(frame);
             DrawRibbons(frame);
@@ -136,6 +142,8 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             EndWorld();
         }
+
+        Profile.End(FramePass.Transparent);
 
         Meshes.EndFrame();
     }
