@@ -70,6 +70,7 @@ internal sealed class SceneGroup : IBenchGroup
                 Console.Error.WriteLine((sync ? "SYNC " : "FREE ") + $"total {total / int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "100"):0.00} sim {(total - sums.Sum()) / int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "100"):0.00} " + string.Join(" ", Enum.GetValues<FramePass>().Select(p => $"{p} {sums[(int)p] / int.Parse(Environment.GetEnvironmentVariable("FRAMES") ?? "100"):0.00}")));
             }
 
+            Console.Error.WriteLine($"box texel {backend.Presenter.World.ShadowBox.TexelSize:0.000} depth {backend.Presenter.World.ShadowBox.DepthRange:0.0} proj {backend.Presenter.World.ShadowBox.Projection.M11:0.0000} {backend.Presenter.World.ShadowBox.Projection.M22:0.0000}");
             Console.Error.WriteLine($"shadow draws {profile.ShadowDrawCalls} casters {profile.ShadowCasters} lit draws {profile.LitDrawCalls} tris {profile.Triangles} drawn {backend.Presenter.World.DrawnMeshes}");
             profile.SyncStages = false;
         }
@@ -80,18 +81,27 @@ internal sealed class SceneGroup : IBenchGroup
 
 internal static class SceneDump
 {
+    private static int Unique(Mesh m)
+    {
+        var set = new HashSet<(System.Numerics.Vector3, System.Numerics.Vector3, Color32)>();
+        var v = m.Vertices; var n = m.Normals; var c = m.Colors;
+        for (int i = 0; i < v.Length; i++) set.Add((v[i], i < n.Length ? n[i] : default, i < c.Length ? c[i] : default));
+        return set.Count;
+    }
+
     public static void Print()
     {
         var rs = RenderingSystem.Of(Platform.Engine.RequireCurrent());
         var groups = rs.Renderers.Where(r => r.Mesh is not null && r.Alpha > 0).GroupBy(r => r.Mesh!)
-            .Select(g => (g.Key.Name, Count: g.Count(), Verts: g.Key.VertexCount, Tris: g.Key.Indices.Length / 3, Cast: g.Count(r => r.CastShadows)))
+            .Select(g => (g.Key.Name, Count: g.Count(), Verts: g.Key.VertexCount, Tris: g.Key.Indices.Length / 3, Cast: g.Count(r => r.CastShadows), Unique: Unique(g.Key)))
             .OrderByDescending(g => g.Count * g.Tris).ToList();
         Console.Error.WriteLine($"renderers {rs.Renderers.Count}, meshes {groups.Count}, tris total {groups.Sum(g => (long)g.Count * g.Tris)}");
         foreach (var g in groups.Take(40))
         {
-            Console.Error.WriteLine($"  {g.Name,-40} x{g.Count,4} v{g.Verts,6} t{g.Tris,6} cast {g.Cast}");
+            Console.Error.WriteLine($"  {g.Name,-40} x{g.Count,4} v{g.Verts,6} u{g.Unique,6} t{g.Tris,6} cast {g.Cast}");
         }
 
+        Console.Error.WriteLine($"verts total {groups.Sum(g => (long)g.Count * g.Verts)} unique {groups.Sum(g => (long)g.Count * g.Unique)}");
         Console.Error.WriteLine($"particle systems {rs.ParticleSystems.Count}, particles {rs.ParticleSystems.Sum(p => p.Particles.Length)}, lines {rs.Lines.Count}");
     }
 }

@@ -6,14 +6,14 @@ namespace SirenRun.Bench.Runner;
 internal static class BenchTable
 {
     private static readonly string[] Headers =
-        ["scenario", "frames", "p50 ms", "p99 ms", "bytes/frame", "active", "baseline p50 ms", "ratio", "fps"];
+        ["scenario", "frames", "p50 ms", "p99 ms", "bytes/frame", "active", "baseline p50 ms", "ratio", "fps", "goal", "notes"];
 
     public static void Print(IReadOnlyList<BenchRow> rows, TextWriter output)
     {
         var cells = rows.Select(Cells).ToList();
         int[] widths = Headers.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(c => c[i].Length))).ToArray();
         output.WriteLine(Line(Headers, widths));
-        output.WriteLine("|" + string.Join("|", widths.Select((w, i) => i == 0 ? new string('-', w + 2) : new string('-', w + 1) + ":")) + "|");
+        output.WriteLine("|" + string.Join("|", widths.Select((w, i) => i == 0 || i >= TextColumns ? new string('-', w + 2) : new string('-', w + 1) + ":")) + "|");
         foreach (var row in cells)
         {
             output.WriteLine(Line(row, widths));
@@ -21,7 +21,10 @@ internal static class BenchTable
     }
 
     private static string Line(string[] cells, int[] widths)
-        => "| " + string.Join(" | ", cells.Select((c, i) => i == 0 ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))) + " |";
+        => "| " + string.Join(" | ", cells.Select((c, i) => i == 0 || i >= TextColumns ? c.PadRight(widths[i]) : c.PadLeft(widths[i]))) + " |";
+
+    // The goal and notes columns are text, left-aligned like the scenario.
+    private const int TextColumns = 9;
 
     private static string[] Cells(BenchRow row)
     {
@@ -37,6 +40,8 @@ internal static class BenchTable
             row.BaselineMs is { } b ? Ms(b) : "",
             row.Ratio is { } r ? r.ToString("0.00", CultureInfo.InvariantCulture) + "x" : "",
             row.Fps is { } f ? f.ToString("0.0", CultureInfo.InvariantCulture) : "",
+            row.Goal ?? "",
+            row.Notes ?? "",
         ];
     }
 

@@ -32,6 +32,9 @@ internal sealed class FrameProfile
     /// <summary>Shadow casters drawn into the depth map (each instanced copy counts).</summary>
     public int ShadowCasters { get; private set; }
 
+    /// <summary>Meshes left out of the lit and blended passes because they lie outside the view.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>Milliseconds the last frame spent in one stage.</summary>
     public double Milliseconds(FramePass pass) => _ticks[(int)pass] * 1000.0 / Stopwatch.Frequency;
 
@@ -44,6 +47,7 @@ internal sealed class FrameProfile
         Instances = 0;
         Triangles = 0;
         ShadowCasters = 0;
+        Culled = 0;
         _mark = Stopwatch.GetTimestamp();
     }
 
@@ -53,7 +57,7 @@ internal sealed class FrameProfile
         if (SyncStages)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            GlFinish.Run();
+            GlDiagnostics.Finish();
         }
 
         long now = Stopwatch.GetTimestamp();
@@ -79,4 +83,7 @@ internal sealed class FrameProfile
 
     /// <summary>Counts meshes drawn in the lit and blended passes.</summary>
     public void CountDrawn(int meshes) => Instances += meshes;
+
+    /// <summary>Counts a mesh left out because it lies outside the view.</summary>
+    public void CountCulled() => Culled++;
 }

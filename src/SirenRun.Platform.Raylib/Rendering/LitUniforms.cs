@@ -3,7 +3,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
-/// <summary>Uniform locations of the lit shader, looked up once.</summary>
+/// <summary>Uniform locations of one lit shader variant, looked up once (-1 where the variant has no such uniform).</summary>
 internal sealed class LitUniforms
 {
     public LitUniforms(Shader shader)
@@ -14,10 +14,9 @@ internal sealed class LitUniforms
         Ambient = Rl.GetShaderLocation(shader, "ambientColor");
         Emission = Rl.GetShaderLocation(shader, "emission");
         ShadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
-        ShadowsOn = Rl.GetShaderLocation(shader, "shadowsOn");
         ShadowMapSize = Rl.GetShaderLocation(shader, "shadowMapSize");
         ShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
-        PcfRadius = Rl.GetShaderLocation(shader, "pcfRadius");
+        ShadowFade = Rl.GetShaderLocation(shader, "shadowFade");
         UseVertexColor = Rl.GetShaderLocation(shader, "useVertexColor");
         ViewPos = Rl.GetShaderLocation(shader, "viewPos");
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
@@ -31,10 +30,9 @@ internal sealed class LitUniforms
     public int Ambient { get; }
     public int Emission { get; }
     public int ShadowStrength { get; }
-    public int ShadowsOn { get; }
     public int ShadowMapSize { get; }
     public int ShadowBias { get; }
-    public int PcfRadius { get; }
+    public int ShadowFade { get; }
     public int UseVertexColor { get; }
     public int ViewPos { get; }
     public int FogColor { get; }

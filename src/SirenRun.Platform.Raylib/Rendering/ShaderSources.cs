@@ -1,147 +1,128 @@
 namespace SirenRun.Platform.Raylib.Rendering;
 
-/// <summary>The GLSL 330 sources of the world's shaders: one lit shader for every surface, and a depth-only one for the sun's shadow map.</summary>
+/// <summary>
+/// The GLSL 330 sources of the world's shaders: one lit shader for every surface, compiled in variants (single
+/// meshes or instanced copies; with or without the sun's shadow), and a depth-only one for the shadow map.
+/// </summary>
+/// <remarks>
+/// Under a software GL every instruction of the fragment stage runs for every pixel, and a branch on a uniform
+/// still costs both sides, so the shader is specialised at compile time instead of switched at run time, and all
+/// it can is done per vertex: the models are flat-shaded (each face has one normal), so the sun's diffuse term
+/// worked out at the corners is exactly the one a pixel would compute, and the position in the sun's orthographic
+/// view is linear in the world position. What is left per pixel is the shadow lookup and the fog.
+/// </remarks>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        // Each copy's model matrix arrives as a vertex attribute. It sits at a fixed location well above raylib's own
+        // (0–8), the same in the depth variant, so the programs never disagree about which attributes of the shared
+        // vertex array are the matrix.
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            fragLightPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// The lit vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as a vertex
-    /// attribute. It sits at a fixed location well above raylib's own (0–8), the same in the depth variant, so
-    /// the two programs never disagree about which attributes of the shared vertex array are the matrix.
-    /// </summary>
-    public const string LitVertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform int useVertexColor;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPos;
         out vec4 fragColor;
-        out vec4 fragLightPos;
+        out vec3 fragToEye;
+        out float fragSun;
+        #ifdef SHADOWS
+        // Already in the map's 0..1 range; the sun's projection is orthographic, so w is 1.
+        uniform mat4 lightVP;
+        out vec3 fragLightPos;
+        #endif
         void main()
         {
+        #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Instances are placed, turned and scaled uniformly (vehicles, props), so the upper 3×3 serves for normals.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
-            fragLightPos = lightVP * world;
+            // Copies are placed, turned and scaled uniformly (vehicles, props), so the upper 3×3 serves for normals.
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragColor = useVertexColor != 0 ? colDiffuse * vertexColor : colDiffuse;
+            fragSun = max(dot(normalize(normal), -sunDirection), 0.0);
+            fragToEye = viewPos - world.xyz;
+        #ifdef SHADOWS
+            fragLightPos = (lightVP * world).xyz;
+        #endif
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        #extension GL_ARB_texture_gather : enable
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+    private const string LitFragmentBody = """
         in vec4 fragColor;
-        in vec4 fragLightPos;
-        uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
-        uniform vec3 sunDirection;
+        in vec3 fragToEye;
+        in float fragSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform float shadowStrength;
-        uniform int shadowsOn;
-        uniform float shadowMapSize;
-        uniform float shadowBias;
-        uniform int pcfRadius;
-        uniform int useVertexColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        out vec4 finalColor;
+        #ifdef SHADOWS
+        in vec3 fragLightPos;
+        uniform sampler2D shadowMap;
+        uniform float shadowMapSize;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+        // Squared distances from the eye between which shadows fade out (the end of the map's reach).
+        uniform vec2 shadowFade;
 
-        float shadowAmount(vec3 n, vec3 l)
+        float shadowAmount(float d2)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            vec3 p = fragLightPos;
             // Steeper surfaces need more slack before they shadow themselves.
-            float bias = shadowBias * (1.0 + 4.0 * (1.0 - max(dot(n, l), 0.0)));
-            float depth = p.z - bias;
-            if (pcfRadius == 0)
-            {
-                return depth > texture(shadowMap, p.xy).r ? 1.0 : 0.0;
-            }
-
-            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighted by
-            // where the point falls between texels, so the edge moves smoothly instead of in texel steps.
-            vec2 texel = p.xy * shadowMapSize - 0.5;
-            vec2 cell = floor(texel);
-            vec2 f = texel - cell;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float sum = 0.0;
+            float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
+            // One gather of the 2×2 texels around the point, weighed by where it falls between them: the edge moves
+            // smoothly instead of in texel steps. Components run (left, top), (right, top), (right, bottom), (left, bottom).
         #ifdef GL_ARB_texture_gather
-            // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
-            for (int gy = 0; gy < 2; gy++)
-            {
-                for (int gx = 0; gx < 2; gx++)
-                {
-                    vec4 d = textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize);
-                    vec4 shadowed = vec4(greaterThan(vec4(depth), d));
-                    float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
-                    sum += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
-                }
-            }
+            vec4 d = textureGather(shadowMap, p.xy);
         #else
-            for (int y = 0; y < 4; y++)
-            {
-                for (int x = 0; x < 4; x++)
-                {
-                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
-                    sum += (depth > texture(shadowMap, uv).r ? 1.0 : 0.0) * wx[x] * wy[y];
-                }
-            }
+            vec2 corner = (floor(p.xy * shadowMapSize - 0.5) + 0.5) / shadowMapSize;
+            float step1 = 1.0 / shadowMapSize;
+            vec4 d = vec4(texture(shadowMap, corner + vec2(0.0, step1)).r, texture(shadowMap, corner + vec2(step1)).r,
+                texture(shadowMap, corner + vec2(step1, 0.0)).r, texture(shadowMap, corner).r);
+        #endif
+            vec4 shadowed = step(d, vec4(depth));
+            vec2 f = fract(p.xy * shadowMapSize - 0.5);
+            float s = mix(mix(shadowed.w, shadowed.z, f.x), mix(shadowed.x, shadowed.y, f.x), f.y);
+            // Outside the map nothing is known: lit.
+            vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
+            float fade = clamp((shadowFade.y - d2) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
+            return s * inside.x * inside.y * step(p.z, 1.0) * fade;
+        }
         #endif
 
-            return sum / 9.0;
-        }
-
+        out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse;
-            if (useVertexColor != 0) base *= fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(sunDirection);
-            float diffuse = max(dot(n, l), 0.0);
-            float shadow = (shadowsOn != 0 && diffuse > 0.0) ? shadowAmount(n, l) : 0.0;
-            vec3 light = ambientColor + sunColor * diffuse * (1.0 - shadowStrength * shadow);
-            vec3 rgb = base.rgb * light + emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
-            rgb = mix(rgb, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(rgb, base.a);
+            float d2 = dot(fragToEye, fragToEye);
+            float sun = fragSun;
+        #ifdef SHADOWS
+            sun *= 1.0 - shadowStrength * shadowAmount(d2);
+        #endif
+            vec3 rgb = fragColor.rgb * (ambientColor + sunColor * sun) + emission;
+            // Squared exponential fog: (density · distance)² straight from the squared distance.
+            float fog = 1.0 - exp(-fogDensity * fogDensity * d2);
+            finalColor = vec4(mix(rgb, fogColor, fog), fragColor.a);
         }
         """;
+
+    /// <summary>The lit vertex stage of one variant.</summary>
+    public static string LitVertex(bool instanced, bool shadows) => Header(instanced, shadows) + LitVertexBody;
+
+    /// <summary>The lit fragment stage of one variant.</summary>
+    public static string LitFragment(bool shadows) => Header(false, shadows) + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330
@@ -172,4 +153,9 @@ internal static class ShaderSources
             finalColor = vec4(1.0);
         }
         """;
+
+    private static string Header(bool instanced, bool shadows)
+        => "#version 330\n"
+            + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
+            + (instanced ? "#define INSTANCED\n" : "");
 }

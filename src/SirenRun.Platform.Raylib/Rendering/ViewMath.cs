@@ -46,11 +46,29 @@ internal static class ViewMath
             0f, 0f, 0f, 1f);
     }
 
+    /// <summary>A GL orthographic projection of the box left..right, bottom..top, depth near..far, in raylib's layout.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)
+    {
+        return new Matrix4x4(
+            2f / (right - left), 0f, 0f, -(right + left) / (right - left),
+            0f, 2f / (top - bottom), 0f, -(top + bottom) / (top - bottom),
+            0f, 0f, -2f / (far - near), -(far + near) / (far - near),
+            0f, 0f, 0f, 1f);
+    }
+
     /// <summary>A plain (unmirrored) look-at view for the sun; only depth comes out of it.</summary>
-    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction)
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction) => LookAlong(eye, direction, Vector3.UnitY);
+
+    /// <summary>
+    /// A plain look-at view along <paramref name="direction"/> whose up axis leans toward <paramref name="upHint"/>
+    /// (or another axis when the two are nearly parallel).
+    /// </summary>
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction, Vector3 upHint)
     {
         var f = Vector3.Normalize(direction);
-        var helper = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var helper = MathF.Abs(Vector3.Dot(f, Vector3.Normalize(upHint))) > 0.99f
+            ? (MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY)
+            : upHint;
         var r = Vector3.Normalize(Vector3.Cross(f, helper));
         var u = Vector3.Cross(r, f);
         return new Matrix4x4(

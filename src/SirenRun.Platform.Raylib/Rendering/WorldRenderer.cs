@@ -8,24 +8,32 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="WorldFrame"/>: the sun's shadow map, the opaque meshes, then blended meshes (far to near),
-/// particles and lines. One lit shader shades every mesh (in a single-mesh and an instanced variant: many
-/// copies of one mesh with one surface, the police cars, go in one call). Needs an open window.
+/// particles and lines. One lit shader shades every mesh, compiled in variants: single meshes or instanced copies
+/// (many copies of one mesh with one surface, the police cars, go in one call), each with or without the sun's
+/// shadow. Needs an open window.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
     /// <summary>Size of the sun's square depth map, in texels.</summary>
     public const int ShadowMapSize = 2048;
 
-    /// <summary>Half the width of the area around the camera that receives shadows, metres.</summary>
-    public const float ShadowHalfExtent = 45f;
+    /// <summary>
+    /// How far from the eye shadows are drawn, metres. The follow camera looks down at the road and sees the ground
+    /// end about 75 m ahead; past this the shadows fade out.
+    /// </summary>
+    public const float ShadowDistance = 90f;
+
+    /// <summary>Where the shadows begin to fade out, as a share of <see cref="ShadowDistance"/>.</summary>
+    public const float ShadowFadeStart = 0.8f;
 
     /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
     public const int InstancingThreshold = 4;
 
-    private const float SunDistance = 120f;
-
     private readonly LitProgram _lit;
     private readonly LitProgram _litInstanced;
+    private readonly LitProgram _litShadowed;
+    private readonly LitProgram _litShadowedInstanced;
+    private readonly LitProgram[] _programs;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private RlMaterial _depthMaterial;
@@ -33,18 +41,19 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly ShadowMap? _shadowMap;
     private readonly Texture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
-    private readonly LitProgram[] _programs;
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
-    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private ShadowFit.Box _shadowBox;
     private bool _disposed;
 
     public WorldRenderer()
     {
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
-        _lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, _shadowMap);
-        _litInstanced = new LitProgram(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true, _shadowMap);
-        _programs = [_lit, _litInstanced];
+        _lit = new LitProgram(instanced: false, shadows: false, null);
+        _litInstanced = new LitProgram(instanced: true, shadows: false, null);
+        _litShadowed = new LitProgram(instanced: false, shadows: true, _shadowMap);
+        _litShadowedInstanced = new LitProgram(instanced: true, shadows: true, _shadowMap);
+        _programs = [_lit, _litInstanced, _litShadowed, _litShadowedInstanced];
         _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
@@ -64,8 +73,6 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (var program in _programs)
         {
             program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
-            program.Set(program.Uniforms.ShadowBias, 0.04f / (2f * SunDistance));
-            program.Set(program.Uniforms.PcfRadius, 1);
         }
     }
 
@@ -76,13 +83,7 @@ internal sealed partial class WorldRenderer : IDisposable
     public FrameProfile Profile { get; } = new();
 
     /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
-    public int DrawnMeshes { get; private set; }
-
-    /// <summary>Meshes culled in the last frame.</summary>
-    public int CulledMeshes { get; private set; }
-
-    /// <summary>Draw calls of the last frame's lit pass.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawnMeshes => Profile.Instances;
 
     /// <summary>True when the sun's shadow map could be created.</summary>
     public bool ShadowsAvailable => _shadowMap is not null;
@@ -90,25 +91,15 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>True to gather copies of one mesh into instanced calls (the default).</summary>
     public bool Instancing { get; set; } = true;
 
-    /// <summary>Shadow edge filtering: 0 hard (one comparison), 1 a smooth bilinear 3×3 filter (the default).</summary>
-    public int PcfRadius
-    {
-        set
-        {
-            foreach (var program in _programs)
-            {
-                program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 1));
-            }
-        }
-    }
+    /// <summary>What the renderer draws; low leaves the sun's shadows out.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
+    /// <summary>The sun's box of the last frame drawn with shadows.</summary>
+    public ShadowFit.Box ShadowBox => _shadowBox;
 
     /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(WorldFrame frame, int width, int height)
     {
-        DrawnMeshes = 0;
-        CulledMeshes = 0;
-        DrawCalls = 0;
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
@@ -116,17 +107,18 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
-        bool shadows = frame.HasSun && frame.SunShadows && _shadowMap is not null && frame.ShadowStrength > 0f;
+        bool shadows = Quality == GraphicsQuality.High && frame.HasSun && frame.SunShadows && _shadowMap is not null
+            && frame.ShadowStrength > 0f;
+        float aspect = (float)width / height;
         if (shadows)
         {
-            DrawShadowMap(frame);
+            DrawShadowMap(frame, aspect);
         }
 
         Profile.End(FramePass.Shadow);
-
         SetFrameUniforms(frame, shadows);
         var view = ViewMath.MirroredView(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward);
-        var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, (float)width / height, frame.NearClip, frame.FarClip);
+        var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, aspect, frame.NearClip, frame.FarClip);
         ViewMath.ExtractPlanes(ViewMath.Then(view, projection), _planes);
 
         BeginWorld(view, projection);
@@ -144,7 +136,6 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Profile.End(FramePass.Transparent);
-
         Meshes.EndFrame();
     }
 
@@ -159,8 +150,11 @@ internal sealed partial class WorldRenderer : IDisposable
         Meshes.Dispose();
         _shadowMap?.Dispose();
         Rl.UnloadTexture(_softSprite);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var program in _programs)
+        {
+            program.Dispose();
+        }
+
         Rl.UnloadShader(_depth);
         Rl.UnloadShader(_depthInstanced);
     }
@@ -179,14 +173,22 @@ internal sealed partial class WorldRenderer : IDisposable
     private static void EndWorld()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
     }
 
+    /// <summary>The lit variant for a draw: instanced or not, with the shadow lookup when the frame has shadows and the surface takes them.</summary>
+    private LitProgram Program(bool instanced, bool shadowed)
+        => shadowed ? (instanced ? _litShadowedInstanced : _litShadowed) : (instanced ? _litInstanced : _lit);
+
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
+        float bias = MathF.Max(0.04f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
+        float fadeEnd = ShadowDistance * ShadowDistance;
+        float fadeStart = ShadowDistance * ShadowFadeStart * ShadowDistance * ShadowFadeStart;
         foreach (var p in _programs)
         {
             var u = p.Uniforms;
@@ -194,12 +196,16 @@ internal sealed partial class WorldRenderer : IDisposable
             p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);
             p.Set(u.SunColor, frame.HasSun ? frame.SunColor : Vector3.Zero);
             p.Set(u.Ambient, frame.Ambient);
-            p.Set(u.ShadowsOn, shadows ? 1 : 0);
-            p.Set(u.ShadowStrength, frame.ShadowStrength);
             p.Set(u.ViewPos, frame.CameraPosition);
             p.Set(u.FogColor, frame.FogColor);
             p.Set(u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
-            p.Set(u.LightVP, _lightVP);
+            if (shadows && p.Shadows)
+            {
+                p.Set(u.ShadowStrength, frame.ShadowStrength);
+                p.Set(u.LightVP, _shadowBox.WorldToMap);
+                p.Set(u.ShadowBias, bias);
+                p.Set(u.ShadowFade, new Vector2(fadeStart, fadeEnd));
+            }
         }
     }
 
