@@ -9,10 +9,12 @@ internal static class Program
 {
     private const string Usage =
         """
-        Usage: dotnet run -c Release --project bench/SirenRun.Bench [group ...] [--quick] [--list]
+        Usage: dotnet run -c Release --project bench/SirenRun.Bench [group ...] [--quick] [--runs N] [--list]
 
           group     one or more of the groups shown by --list, or "all" (the default)
           --quick   a short smoke run; its figures are rough
+          --runs N  run everything N times in this process, print each run's table, then one table of the
+                    min / median / max over the runs
           --list    list the groups and exit
         """;
 
@@ -21,10 +23,16 @@ internal static class Program
         var groups = BenchGroups.Discover();
         var settings = BenchSettings.Full;
         var chosen = new List<IBenchGroup>();
-        foreach (string arg in args)
+        int runs = 1;
+        for (int a = 0; a < args.Length; a++)
         {
+            string arg = args[a];
             switch (arg)
             {
+                case "--runs" when a + 1 < args.Length && int.TryParse(args[a + 1], out int n) && n >= 1:
+                    runs = n;
+                    a++;
+                    break;
                 case "--quick":
                     settings = BenchSettings.Quick;
                     break;
@@ -63,14 +71,25 @@ internal static class Program
 #if DEBUG
         Console.Error.WriteLine("Warning: a Debug build; run with -c Release for figures worth comparing.");
 #endif
-        var rows = new List<BenchRow>();
-        foreach (var group in chosen.Distinct())
+        var all = new List<IReadOnlyList<BenchRow>>();
+        for (int run = 1; run <= runs; run++)
         {
-            Console.Error.WriteLine($"Running {group.Name}...");
-            rows.AddRange(group.Run(settings));
+            var rows = new List<BenchRow>();
+            foreach (var group in chosen.Distinct())
+            {
+                Console.Error.WriteLine(runs > 1 ? $"Run {run} of {runs}: {group.Name}..." : $"Running {group.Name}...");
+                rows.AddRange(group.Run(settings));
+            }
+
+            BenchTable.Print(rows, Console.Out);
+            all.Add(rows);
         }
 
-        BenchTable.Print(rows, Console.Out);
+        if (runs > 1)
+        {
+            BenchSummary.Print(all, Console.Out);
+        }
+
         return 0;
     }
 }

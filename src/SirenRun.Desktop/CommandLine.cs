@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
 
 namespace SirenRun.Desktop;
@@ -26,18 +27,23 @@ internal static class CommandLine
           --seed N                   seed of the random streams, for a repeatable run
           --data-dir DIR             folder for saves and logs (else SIRENRUN_DATA_DIR, else the system's)
           --scene NAME               open the named scene instead of the loading screen
-          --remote-config URL        https address of the remote settings (logged; not fetched yet)
+          --remote-config URL        https address of the remote settings (else SIRENRUN_REMOTE_CONFIG)
           --screenshot FILE          write a PNG of the window to FILE (folders are created)
           --screenshot-after SECONDS when to take it, counted from the first frame (default 0)
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
+          --weather LOOK             clear, rain, snow or night on every run (default: one at random)
           --help                     show this text
         """;
 
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
+        "--weather",
     };
+
+    /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
+    private static readonly string[] WeatherLooks = { "clear", "rain", "snow", "night" };
 
     private static readonly string[] FlagOptions = { "--windowed", "--fullscreen", "--autoplay", "--help", "-h" };
 
@@ -178,7 +184,7 @@ internal static class CommandLine
                 return null;
 
             case "--remote-config":
-                if (!TryParseRemoteAddress(value, out var uri))
+                if (!RemoteConfigAddress.TryParse(value, out var uri, out _))
                 {
                     return $"--remote-config wants an https address, not '{value}'";
                 }
@@ -207,6 +213,16 @@ internal static class CommandLine
                 }
 
                 options = options with { ScreenshotAfterSeconds = after };
+                return null;
+
+            case "--weather":
+                int look = Array.IndexOf(WeatherLooks, value.ToLowerInvariant()) + 1;
+                if (look == 0)
+                {
+                    return $"--weather wants one of {string.Join(", ", WeatherLooks)}, not '{value}'";
+                }
+
+                options = options with { Weather = look };
                 return null;
 
             case "--quit-after":
@@ -245,15 +261,4 @@ internal static class CommandLine
     private static bool TryParseSeconds(string text, out double seconds)
         => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds)
             && double.IsFinite(seconds) && seconds >= 0 && seconds <= MaximumSeconds;
-
-    private static bool TryParseRemoteAddress(string text, out Uri? uri)
-    {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out uri) || string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo))
-        {
-            return false;
-        }
-
-        // Plain http only to this machine, for a local test server; anything that crosses a network is https.
-        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
-    }
 }

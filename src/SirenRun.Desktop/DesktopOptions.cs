@@ -18,7 +18,7 @@ internal sealed record DesktopOptions
     /// <summary>A registered scene to open instead of the loading scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Where remote configuration is fetched from; null fetches nothing.</summary>
+    /// <summary>The remote-configuration address given on the command line; null leaves it to SIRENRUN_REMOTE_CONFIG or the build.</summary>
     public Uri? RemoteConfig { get; init; }
 
     /// <summary>The PNG file to write a screenshot to, as given.</summary>
@@ -32,6 +32,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The car is driven by a simple autopilot (demos and soak runs).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The weather look forced on every run (1 clear, 2 rain, 3 snow, 4 night); null draws one per run.</summary>
+    public int? Weather { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; init; }

@@ -55,15 +55,12 @@ internal static class DesktopProgram
     {
         ulong seed = options.Seed ?? FreshSeed();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version}. Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
-        if (options.RemoteConfig is not null)
-        {
-            Log.Info($"Remote configuration address: {options.RemoteConfig}.");
-        }
+        Uri? remoteConfig = RemoteConfigAddress.Resolve(options.RemoteConfig, Environment.GetEnvironmentVariable);
 
         // Resolved now: the window briefly changes the current folder while it opens.
         string? screenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = dataDir, Seed = seed });
+        var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = dataDir, Seed = seed, RemoteConfigAddress = remoteConfig });
         string scene = options.Scene ?? SirenRunGame.LoadingScene;
         if (!engine.HasScene(scene))
         {
@@ -76,6 +73,11 @@ internal static class DesktopProgram
         {
             SirenRun.Game.Hosting.Autopilot.Attach(engine);
             Log.Info("Autoplay: the autopilot drives.");
+        }
+
+        if (options.Weather is { } look)
+        {
+            SirenRun.Game.Hosting.WeatherChoice.Force(engine, look);
         }
 
         // What the command line says wins; otherwise the window comes back as the player left it.

@@ -1,3 +1,4 @@
+using SirenRun.Game.Ads;
 using SirenRun.Game.Content.Scenes;
 using SirenRun.Game.Hosting;
 using SirenRun.Platform;
@@ -25,11 +26,22 @@ public static class SirenRunGame
         engine.RegisterScene(ShowcaseScene, ShowcaseSceneBuilder.Build);
     }
 
-    /// <summary>Creates an engine for the game, registers its scenes and systems. The caller boots it.</summary>
+    /// <summary>Creates an engine for the game, registers its scenes and systems, and gives the ad layer the game's house ads. The caller boots it.</summary>
     public static Engine CreateEngine(EngineOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         var engine = new Engine(options);
-        RegisterScenes(engine);
+        try
+        {
+            RegisterScenes(engine);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+
+        HouseAds.Source = new HouseAdCatalog(options.Seed).Pick;
         return engine;
     }
 

@@ -19,7 +19,7 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(window);
         Window = window;
-        _presenter = new Rendering.FramePresenter(window.Settings.Fullscreen);
+        _presenter = new Rendering.FramePresenter(window);
     }
 
     /// <summary>The window the backend draws into.</summary>

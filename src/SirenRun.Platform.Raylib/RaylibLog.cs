@@ -13,6 +13,7 @@ namespace SirenRun.Platform.Raylib;
 internal static class RaylibLog
 {
     private static readonly Lock _gate = new();
+    private static readonly List<string> _ignored = new();
     private static List<(LogLevel Level, string Message)>? _held;
     private static bool _installed;
 
@@ -52,6 +53,18 @@ internal static class RaylibLog
         }
     }
 
+    /// <summary>Drops raylib's messages that contain <paramref name="fragment"/> (failures that are expected).</summary>
+    public static void Ignore(string fragment)
+    {
+        lock (_gate)
+        {
+            if (!_ignored.Contains(fragment))
+            {
+                _ignored.Add(fragment);
+            }
+        }
+    }
+
     internal static void Write(LogLevel level, string message)
     {
         switch (level)
@@ -80,6 +93,14 @@ internal static class RaylibLog
                 : LogLevel.Info;
             lock (_gate)
             {
+                foreach (string fragment in _ignored)
+                {
+                    if (message.Contains(fragment, StringComparison.Ordinal))
+                    {
+                        return;
+                    }
+                }
+
                 if (_held is not null)
                 {
                     _held.Add((level, message));

@@ -12,7 +12,7 @@ namespace SirenRun.Platform.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private ScreenshotRequest? _pendingScreenshot;
+    private readonly List<ScreenshotRequest> _pendingScreenshots = new();
     private int _targetFrameRate = -1;
     private bool _inFrame;
     private bool _closed;
@@ -61,7 +61,12 @@ public sealed class RaylibWindow : IDisposable
         // and the game's fixed step wants frames of an exact length.
         Rl.SetConfigFlags(RlConfigFlags.ResizableWindow);
 
-        string? previousFolder = EnterCaptureFolder(settings.ScreenCaptureFolder);
+        // raylib's own F12 capture cannot be switched off. It writes into the folder that was current when the window
+        // opened, through a fixed 512-byte buffer that a long folder name overflows (the process then aborts in native
+        // code). So the window opens in a short folder where no file can be written: raylib's capture always fails,
+        // harmlessly, and F12 pictures are taken by the game's own writer instead (ScreenshotKey). raylib reads the
+        // folder only while the window opens (and when it loads OBJ models, which the game never does).
+        var sink = CaptureSink.Enter();
         RaylibLog.Hold();
         try
         {
@@ -69,10 +74,7 @@ public sealed class RaylibWindow : IDisposable
         }
         finally
         {
-            if (previousFolder is not null)
-            {
-                TrySetCurrentFolder(previousFolder);
-            }
+            sink.Leave();
         }
 
         var held = RaylibLog.Release();
@@ -139,24 +141,25 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _inFrame = false;
-        if (_pendingScreenshot is { } request && CanDraw)
+        if (_pendingScreenshots.Count > 0 && CanDraw)
         {
-            _pendingScreenshot = null;
-            Capture(request);
+            Capture(_pendingScreenshots);
+            _pendingScreenshots.Clear();
         }
 
         Rl.EndDrawing();
     }
 
     /// <summary>
-    /// Asks for a PNG of the next frame drawn, written to exactly <paramref name="path"/> (folders are created).
-    /// While the window is minimised the request waits. A later request replaces one not yet taken.
+    /// Asks for a PNG of the next frame drawn, written to exactly <paramref name="path"/> (folders are created; any
+    /// length of path the system takes). While the window is minimised the request waits. Requests made before the
+    /// same frame are all taken from it (a script's screenshot and an F12 press do not cancel each other).
     /// </summary>
     public ScreenshotRequest RequestScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var request = new ScreenshotRequest(System.IO.Path.GetFullPath(path));
-        _pendingScreenshot = request;
+        _pendingScreenshots.Add(request);
         return request;
     }
 
@@ -178,17 +181,32 @@ public sealed class RaylibWindow : IDisposable
         Rl.CloseWindow();
     }
 
-    private static void Capture(ScreenshotRequest request)
+    private static void Capture(List<ScreenshotRequest> requests)
     {
         // The screen is read before the buffers swap, so shapes still queued in raylib's batch must reach GL first.
         Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            foreach (var request in requests)
+            {
+                Write(image, request);
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private static void Write(Raylib_cs.Image image, ScreenshotRequest request)
+    {
         string path = request.Path;
         string folder = System.IO.Path.GetDirectoryName(path) ?? ".";
 
         // Written under a temporary name and renamed, so a script polling for the file never reads half of it.
         string partial = System.IO.Path.Combine(folder, string.Create(CultureInfo.InvariantCulture,
             $".{System.IO.Path.GetFileNameWithoutExtension(path)}.{Environment.ProcessId}.partial.png"));
-        var image = Rl.LoadImageFromScreen();
         try
         {
             Directory.CreateDirectory(folder);
@@ -201,23 +219,19 @@ public sealed class RaylibWindow : IDisposable
 
             File.Move(partial, path, overwrite: true);
             request.Succeed(image.Width, image.Height);
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {image.Width}x{image.Height} written to {path}."));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {image.Width}x{image.Height} written to {Log.Escape(path)}."));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDelete(partial);
             Fail(request, ex.Message);
         }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
     }
 
     private static void Fail(ScreenshotRequest request, string why)
     {
         request.Fail(why);
-        Log.Error($"The screenshot could not be written to {request.Path}: {why.TrimEnd('.')}.");
+        Log.Error($"The screenshot could not be written to {Log.Escape(request.Path)}: {why.TrimEnd('.')}.");
     }
 
     private static void TryDelete(string path)
@@ -229,40 +243,6 @@ public sealed class RaylibWindow : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Only a leftover temporary file; nothing to tell the player.
-        }
-    }
-
-    private static string? EnterCaptureFolder(string? folder)
-    {
-        if (string.IsNullOrEmpty(folder))
-        {
-            return null;
-        }
-
-        string previous;
-        try
-        {
-            previous = Directory.GetCurrentDirectory();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
-        return TrySetCurrentFolder(folder) ? previous : null;
-    }
-
-    private static bool TrySetCurrentFolder(string folder)
-    {
-        try
-        {
-            Directory.SetCurrentDirectory(folder);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning($"Could not change the current folder to {folder} ({ex.Message}).");
-            return false;
         }
     }
 

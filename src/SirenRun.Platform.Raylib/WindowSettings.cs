@@ -28,9 +28,8 @@ public sealed record WindowSettings
     public bool Fullscreen { get; init; }
 
     /// <summary>
-    /// Where raylib's built-in F12 capture writes its files. It cannot be switched off and always writes into the
-    /// folder that was current when the window opened, so the window opens with this folder current (the data
-    /// folder) rather than littering wherever the game was started from. Null leaves the current folder.
+    /// Where F12 writes its screenshots (<c>screenshot000.png</c>, <c>screenshot001.png</c>, ... never over an
+    /// earlier one): the data folder, whatever the length of its path. Null: F12 takes none.
     /// </summary>
     public string? ScreenCaptureFolder { get; init; }
 }

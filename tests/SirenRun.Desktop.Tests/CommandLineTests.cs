@@ -24,6 +24,8 @@ public class CommandLineTests
         { ["--screenshot", "s.png", "--screenshot-after", "2", "--quit-after", "2"], new DesktopOptions { ScreenshotPath = "s.png", ScreenshotAfterSeconds = 2, QuitAfterSeconds = 2 } },
         { ["--quit-after", "0"], new DesktopOptions { QuitAfterSeconds = 0 } },
         { ["--autoplay", "--seed", "7"], new DesktopOptions { Autoplay = true, Seed = 7 } },
+        { ["--weather", "clear"], new DesktopOptions { Weather = 1 } },
+        { ["--weather=Night"], new DesktopOptions { Weather = 4 } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
     };
@@ -76,6 +78,8 @@ public class CommandLineTests
     [InlineData("--screenshot-after wants seconds", "--screenshot", "s.png", "--screenshot-after", "1,5")]
     [InlineData("--quit-after wants seconds", "--quit-after", "Infinity")]
     [InlineData("--quit-after wants seconds", "--quit-after", "86401")]
+    [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "fog")]
+    [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "2")]
     [InlineData("the screenshot would never be taken", "--screenshot", "s.png", "--screenshot-after", "3", "--quit-after", "2")]
     public void Parse_RefusesABadCommandLineWithOneReason(string expectedError, params string[] args)
     {

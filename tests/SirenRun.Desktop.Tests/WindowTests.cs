@@ -96,8 +96,40 @@ public class WindowTests
         var image = PngImage.Read(shot);
         Assert.Equal((800, 600), (image.Width, image.Height));
 
-        // raylib's own F12 capture cannot be switched off; it lands in the data folder, not where the game was started.
+        // F12's picture lands in the data folder, not where the game was started.
         Assert.Empty(Directory.GetFiles(workingFolder));
         Assert.NotEmpty(Directory.GetFiles(data, "screenshot*.png"));
+    }
+
+    [DisplayFact("xdotool")]
+    public void F12_WithADataFolderPathOf600Characters_SavesItsScreenshotThereAndTheGameRunsOn()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Path;
+        while (data.Length < 600)
+        {
+            // Each folder name well inside what a file system takes; the whole path far past any fixed buffer.
+            data = Path.Combine(data, new string('d', 80));
+        }
+
+        using var game = GameProcess.Start(["--data-dir", data, "--quit-after", "3"]);
+        game.WaitUntilReady(ReadyTimeout);
+        string window = Showcase.XDo.WindowOf(game);
+        for (int press = 0; press < 2; press++)
+        {
+            Showcase.XDo.Run("keydown", "--window", window, "F12");
+            Thread.Sleep(60);
+            Showcase.XDo.Run("keyup", "--window", window, "F12");
+            Thread.Sleep(300);
+        }
+
+        int code = game.WaitForExit(GameProcess.DefaultTimeout);
+
+        Assert.True(code == 0, $"exit code {code}\n{game.StandardError}");
+        Assert.DoesNotContain("[ERROR]", game.StandardError, StringComparison.Ordinal);
+        string[] shots = Directory.GetFiles(data, "screenshot*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["screenshot000.png", "screenshot001.png"], shots.Select(Path.GetFileName));
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (PngImage.Read(shots[0]).Width, PngImage.Read(shots[0]).Height));
+        Assert.Contains("Screenshot saved", game.StandardError, StringComparison.Ordinal);
     }
 }

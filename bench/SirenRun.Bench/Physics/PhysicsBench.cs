@@ -13,7 +13,7 @@ internal sealed class PhysicsBench : IBenchGroup
 
     public string Name => "physics";
 
-    public string Description => "physics step of the probe scene (layer vs bare library, N = 50/200/500) and car figures";
+    public string Description => "physics step of the probe scene and of a pack of touching boxes (layer vs bare library, N = 50/200/500), car figures";
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
@@ -29,8 +29,21 @@ internal sealed class PhysicsBench : IBenchGroup
             var (layerSample, bareSample) = MeasurePair(layer.Step, bare.Step, warmup, measured);
             Detail("layer", layer.LastWorldStepMs, layer.Timings, layer.Stats);
             Detail("bare", bare.LastWorldStepMs, bare.Timings, bare.Stats);
-            rows.Add(new BenchRow($"physics step N={police} (layer)", layerSample, layer.Cars, bareSample.P50Ms));
+            rows.Add(new BenchRow($"physics step N={police} (layer)", layerSample, layer.Cars, bareSample.P50Ms,
+                Goal: BenchGoal.Below("ratio", layerSample.P50Ms / bareSample.P50Ms, 1.3, "x")));
             rows.Add(new BenchRow($"physics step N={police} (bare)", bareSample, bare.Cars));
+        }
+
+        // The narrow phase and the solver measured too: boxes resting on the ground and on each other.
+        foreach (int boxes in new[] { 50, 200, 500 })
+        {
+            using var layer = new LayerContactProbe(boxes);
+            using var bare = new BareContactProbe(boxes);
+            var (layerSample, bareSample) = MeasurePair(layer.Step, bare.Step, warmup, measured);
+            string contacts = $"{layer.Contacts} contacts (bare {bare.Contacts})";
+            rows.Add(new BenchRow($"physics with contacts N={boxes} (layer)", layerSample, layer.Bodies, bareSample.P50Ms,
+                Goal: BenchGoal.Below("ratio", layerSample.P50Ms / bareSample.P50Ms, 1.2, "x"), Notes: contacts));
+            rows.Add(new BenchRow($"physics with contacts N={boxes} (bare)", bareSample, bare.Bodies));
         }
 
         CarFigures.Run(Console.Out);

@@ -29,6 +29,9 @@ public sealed class ExplosionBurst : Component
     private float[] _size = Array.Empty<float>();
     private float _age;
 
+    // True once the chunks have shrunk to nothing and the flash is out: nothing is left to move until the next use.
+    private bool _spent;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
@@ -54,12 +57,18 @@ public sealed class ExplosionBurst : Component
         }
 
         _age = 0f;
+        _spent = false;
         Pose(0f);
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (_spent)
+        {
+            return; // the smoke may still rise (the object stays on for it), but a pile-up has many of these
+        }
+
         float dt = Time.DeltaTime;
         _age += dt;
         for (int i = 0; i < chunks.Length; i++)
@@ -79,6 +88,7 @@ public sealed class ExplosionBurst : Component
         }
 
         Pose(_age);
+        _spent = _age >= ChunkSeconds && _age >= FlashSeconds;
     }
 
     private void Pose(float age)

@@ -21,6 +21,18 @@ public sealed partial class GameplayController
     /// <summary>Seconds a wreck lies on the road before it goes back to its pool.</summary>
     public const float WreckSeconds = 4f;
 
+    /// <summary>
+    /// Most wrecks lying about at once. Only a pile-up of dozens of police cars reaches it; then the oldest wreck
+    /// goes back to its pool early, so the cost of a pile-up stays bounded.
+    /// </summary>
+    public const int MaxWrecks = 64;
+
+    // The wrecks in the order they were thrown, each with the life it was thrown in (a pooled wreck comes back).
+    [NonCopied] private readonly Queue<(WreckLife Wreck, int Generation)> _wrecks = new(MaxWrecks + 1);
+
+    /// <summary>Explosions in this load of the scene, of anything.</summary>
+    public int ExplosionCount { get; private set; }
+
     /// <summary>Police cars wrecked closer than this to the player's car are heard, metres.</summary>
     public const float ExplosionSoundRange = 5f;
 
@@ -41,6 +53,7 @@ public sealed partial class GameplayController
         }
 
         var p = obj.Position;
+        ExplosionCount++;
         SpawnObject(exploseEffect, exploseParent, p + new Vector3(0f, 0.5f, 0f));
 
         var car = obj.GameObject.GetComponent<PlayerCarController>();
@@ -77,22 +90,23 @@ public sealed partial class GameplayController
     /// <summary>Blinks an object out: hidden and shown every 0.2 s, switched off at the end with its scale back.</summary>
     public IEnumerator DisableObj(float time, Transform obj, Vector3 scale, int count)
     {
-        yield return Wait.Seconds(0.2f);
-        if (obj is null || !obj.IsAlive)
+        // One routine that repeats its step rather than a fresh one every 0.2 s: the same timing, no garbage.
+        while (true)
         {
-            yield break;
-        }
+            yield return Wait.Seconds(0.2f);
+            if (obj is null || !obj.IsAlive)
+            {
+                yield break;
+            }
 
-        time -= 0.2f;
-        count += 1;
-        obj.LocalScale = count % 2 == 1 ? Vector3.Zero : scale;
-        if (time >= 0f)
-        {
-            StartRoutine(DisableObj(time, obj, scale, count));
-        }
-        else
-        {
-            obj.GameObject.SetActive(false);
+            time -= 0.2f;
+            count += 1;
+            obj.LocalScale = count % 2 == 1 ? Vector3.Zero : scale;
+            if (time < 0f)
+            {
+                obj.GameObject.SetActive(false);
+                yield break;
+            }
         }
     }
 
@@ -110,7 +124,9 @@ public sealed partial class GameplayController
                 wreck.Transform.Rotation = cop.Transform.Rotation;
                 wreck.Transform.LocalScale = actor.Transform.LossyScale;
                 Throw(wreck, cop.Transform, cop.myRigid);
-                (wreck.GetComponent<TimedSwitchOff>() ?? wreck.AddComponent<TimedSwitchOff>()).Restart(WreckSeconds);
+                var life = wreck.GetComponent<WreckLife>() ?? wreck.AddComponent<WreckLife>();
+                life.Restart(WreckSeconds);
+                KeepWreck(life);
             }
             else
             {
@@ -134,24 +150,59 @@ public sealed partial class GameplayController
         cop.GameObject.SetActive(false);
     }
 
+    /// <summary>Records a new wreck; past <see cref="MaxWrecks"/> the oldest still lying about ends early.</summary>
+    private void KeepWreck(WreckLife life)
+    {
+        _wrecks.Enqueue((life, life.Generation));
+        while (_wrecks.Count > 0 && IsOver(_wrecks.Peek()))
+        {
+            _wrecks.Dequeue();
+        }
+
+        while (_wrecks.Count > MaxWrecks)
+        {
+            var (oldest, generation) = _wrecks.Dequeue();
+            if (!IsOver((oldest, generation)))
+            {
+                oldest.End();
+            }
+        }
+
+        static bool IsOver((WreckLife Wreck, int Generation) entry)
+            => entry.Wreck.Generation != entry.Generation || !entry.Wreck.IsAlive || !entry.Wreck.GameObject.ActiveSelf;
+    }
+
+    /// <summary>
+    /// Makes a car's body a loose physics object: a box around its mesh and a light rigid body on the wreck layer.
+    /// Done once per object; a pooled wreck keeps its parts.
+    /// </summary>
+    private static Rigidbody MakeLoose(GameObject body)
+    {
+        if (body.GetComponent<Rigidbody>() is { } existing)
+        {
+            return existing;
+        }
+
+        var box = body.AddComponent<BoxCollider>();
+        if (body.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+        {
+            box.Center = mesh.Bounds.Center;
+            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
+        }
+
+        var rigid = body.AddComponent<Rigidbody>();
+        rigid.Mass = LooseBodyMass;
+        rigid.SleepWhenResting = true;
+        return rigid;
+    }
+
     /// <summary>
     /// Makes a car's body a loose physics object (once; a pooled wreck keeps its parts) and kicks it forward with a
     /// spin, carrying on with the speed the car had.
     /// </summary>
     private static void Throw(GameObject body, Transform from, Rigidbody? carried)
     {
-        if (body.GetComponent<Rigidbody>() is not { } rigid)
-        {
-            var box = body.AddComponent<BoxCollider>();
-            if (body.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
-            {
-                box.Center = mesh.Bounds.Center;
-                box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
-            }
-
-            rigid = body.AddComponent<Rigidbody>();
-            rigid.Mass = LooseBodyMass;
-        }
+        var rigid = MakeLoose(body);
 
         // A wreck is scrap, not a car: it must not be taken for a police car by whatever looks at tags.
         body.Layer = WreckLayer;

@@ -15,6 +15,12 @@ public sealed partial class GameplayController
     /// <summary>Physics layer of the police cars.</summary>
     public const int PoliceLayer = 10;
 
+    /// <summary>
+    /// Physics layer of the map's slot triggers. They are hundreds of metres wide and care only about the player's
+    /// car, so this layer meets no other: the crowd of police and wrecks inside them is never even paired with them.
+    /// </summary>
+    public const int MapSlotLayer = 20;
+
     /// <summary>From the garage to the ready-to-start view: the start button now starts the run.</summary>
     public void NextScene()
     {
@@ -54,6 +60,7 @@ public sealed partial class GameplayController
         ui.ShowEffectUnlockNewCar(false);
         AudioManager.Instance?.FadeInMusicBG();
         StartRoutine(CounDown());
+        StartRoutine(WarmPools());
     }
 
     private IEnumerator CounDown()

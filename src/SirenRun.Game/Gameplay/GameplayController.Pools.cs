@@ -38,32 +38,34 @@ public sealed partial class GameplayController
     /// <summary>One police car every half second of unpaused time, of a kind the pursuit level admits.</summary>
     public IEnumerator SpawnCopRoutine()
     {
-        yield return Wait.Seconds(0.5f);
-        if (!isPause && CopTemplates.Length > 0 && objPos is not null && Player is not null)
+        // One routine that repeats rather than a fresh instance every half second: the same timing, no garbage.
+        while (true)
         {
-            int k = GameRandom.Gameplay.Range(0, Math.Min(LVCop, CopTemplates.Length));
-            var at = objPos.Position;
-            var spot = new Vector3(at.X, 0.2f, at.Z);
-            if (SpawnSpotClear(spot))
+            yield return Wait.Seconds(0.5f);
+            if (!isPause && CopTemplates.Length > 0 && objPos is not null && Player is not null)
             {
-                var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
-                cop.Transform.LookAt(Player.Position, Vector3.UnitY);
+                int k = GameRandom.Gameplay.Range(0, Math.Min(LVCop, CopTemplates.Length));
+                var at = objPos.Position;
+                var spot = new Vector3(at.X, 0.2f, at.Z);
+                if (SpawnSpotClear(spot))
+                {
+                    var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
+                    cop.Transform.LookAt(Player.Position, Vector3.UnitY);
 
-                // Police cars come in already in pursuit, a little faster than the player: grip caps what their
-                // launch torque can add, so from a standstill they would never catch a car at speed.
-                if (cop.GetComponent<Rigidbody>() is { IsKinematic: false } body)
-                {
-                    float speed = (playerScript?.myRigid?.Velocity.Length() ?? 0f) + PursuitMargin;
-                    body.Velocity = cop.Transform.Forward * speed;
-                }
-                if (cop.GetComponent<EnemyCarController>() is { } enemy && !listEnemies.Contains(enemy))
-                {
-                    listEnemies.Add(enemy);
+                    // Police cars come in already in pursuit, a little faster than the player: grip caps what their
+                    // launch torque can add, so from a standstill they would never catch a car at speed.
+                    if (cop.GetComponent<Rigidbody>() is { IsKinematic: false } body)
+                    {
+                        float speed = (playerScript?.myRigid?.Velocity.Length() ?? 0f) + PursuitMargin;
+                        body.Velocity = cop.Transform.Forward * speed;
+                    }
+                    if (cop.GetComponent<EnemyCarController>() is { } enemy && !listEnemies.Contains(enemy))
+                    {
+                        listEnemies.Add(enemy);
+                    }
                 }
             }
         }
-
-        StartRoutine(SpawnCopRoutine());
     }
 
     /// <summary>Metres per second a police car joining the chase is faster than the player's car.</summary>

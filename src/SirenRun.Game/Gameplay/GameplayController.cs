@@ -76,7 +76,16 @@ public sealed partial class GameplayController : Component
         isPause = true;
         if (ConstantData.GetFirstTime() == 0)
         {
-            Preferences.DeleteAll();
+            // A marker that is missing or damaged in a store full of progress is damage, not a new player.
+            if (ConstantData.HoldsProgress())
+            {
+                Log.Warning($"The preferences hold progress but no readable \"First_time\" marker: not a first start, nothing is wiped; {Preferences.Store.KeepCopyAside()}.");
+            }
+            else
+            {
+                Preferences.DeleteAll();
+            }
+
             ConstantData.SetFirstTime();
         }
 

@@ -21,21 +21,36 @@ public sealed partial class HeadlessHost : IDisposable
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
+            RemoteConfigAddress = options.RemoteConfig,
         });
-        if (options.ExtraScenes is not null)
+        try
         {
-            foreach (var (name, build) in options.ExtraScenes)
+            if (options.ExtraScenes is not null)
             {
-                Engine.RegisterScene(name, build);
+                foreach (var (name, build) in options.ExtraScenes)
+                {
+                    Engine.RegisterScene(name, build);
+                }
             }
-        }
 
-        if (options.Autoplay)
+            if (options.Autoplay)
+            {
+                Autopilot.Attach(Engine);
+            }
+
+            if (options.Weather is { } look)
+            {
+                WeatherChoice.Force(Engine, look);
+            }
+
+            Engine.Boot(options.FirstScene);
+        }
+        catch
         {
-            Autopilot.Attach(Engine);
+            // A host that never started must not leave its engine running: the next host could not start.
+            Engine.Dispose();
+            throw;
         }
-
-        Engine.Boot(options.FirstScene);
     }
 
     /// <summary>How the host was started.</summary>

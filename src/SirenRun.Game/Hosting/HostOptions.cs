@@ -18,6 +18,12 @@ public sealed class HostOptions
     /// <summary>Let the autopilot play (taps, Play, steering, driving again after a crash).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A weather look (1 clear, 2 rain, 3 snow, 4 night) forced on every load of the main scene; null draws one.</summary>
+    public int? Weather { get; init; }
+
+    /// <summary>Where the remote configuration is fetched from; null (the default) fetches nothing.</summary>
+    public Uri? RemoteConfig { get; init; }
+
     /// <summary>Extra scenes (tests' own fixtures), registered after the game's.</summary>
     public IReadOnlyDictionary<string, Action<Platform.Scene>>? ExtraScenes { get; init; }
 }

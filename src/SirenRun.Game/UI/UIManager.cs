@@ -189,7 +189,10 @@ public sealed partial class UIManager : Component
     public void TimeGamePlay(float value)
     {
         var gameplay = GameplayController.Instance!;
-        txtTime.Text = gameplay.FormatTime(value);
+
+        // Rewritten every frame: written as characters, so the clock leaves no garbage behind.
+        Span<char> text = stackalloc char[RunFormat.MaxLength];
+        txtTime.SetText(text[..RunFormat.FormatTime(value, text)]);
         if (timeGame.Value >= timeGame.MaxValue)
         {
             timeGame.MaxValue += 15f;
@@ -203,7 +206,12 @@ public sealed partial class UIManager : Component
     }
 
     /// <summary>The run's count of destroyed police cars.</summary>
-    public void CountCopCars(int num) => txtCars.Text = num.ToString(CultureInfo.CurrentCulture);
+    public void CountCopCars(int num)
+    {
+        Span<char> text = stackalloc char[16];
+        num.TryFormat(text, out int n, provider: CultureInfo.CurrentCulture);
+        txtCars.SetText(text[..n]);
+    }
 
     /// <summary>Targets for the three car-info bars; they ease there frame by frame.</summary>
     public void SetInfoCar(int speed, int drive, float acce)

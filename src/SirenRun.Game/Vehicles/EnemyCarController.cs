@@ -34,6 +34,11 @@ public partial class EnemyCarController : PlayerCarController
     private Quaternion _rotationBeforeTurn;
     private bool _turning;
 
+    // When the launch torque gives way to the cruise torque (see OnActivated), in scaled time, and the frame the
+    // launch began in, which never ends it: the same rule a timed wait follows.
+    private double _launchEnds = double.NegativeInfinity;
+    private long _launchFrame;
+
     /// <inheritdoc />
     protected override void OnActivated()
     {
@@ -51,7 +56,27 @@ public partial class EnemyCarController : PlayerCarController
         }
 
         _turning = false;
-        StartRoutine(Accelerate(2, LaunchMultiplier));
+
+        // The launch of Accelerate(2, LaunchMultiplier), counted down here rather than by a routine: a police car
+        // joins the chase every half second, and a routine started each time would leave garbage every time.
+        float launch = m_verticalInput * motorForce * accelerate * LaunchMultiplier;
+        frontDriverW.MotorTorque = launch;
+        frontPassengerW.MotorTorque = launch;
+        _launchEnds = Time.TimeAsDouble + (2 + 1.5f);
+        _launchFrame = Time.FrameCount;
+    }
+
+    private void CountDownLaunch()
+    {
+        if (double.IsNegativeInfinity(_launchEnds) || Time.FrameCount <= _launchFrame || Time.TimeAsDouble + 1e-7 < _launchEnds)
+        {
+            return;
+        }
+
+        _launchEnds = double.NegativeInfinity;
+        float cruise = m_verticalInput * motorForce;
+        frontDriverW.MotorTorque = cruise;
+        frontPassengerW.MotorTorque = cruise;
     }
 
     /// <summary>Turns the whole body toward the player's car; the wheels themselves stay straight.</summary>
@@ -74,6 +99,7 @@ public partial class EnemyCarController : PlayerCarController
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        CountDownLaunch();
         if (!_turning)
         {
             return;
@@ -105,7 +131,8 @@ public partial class EnemyCarController : PlayerCarController
     private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z);
 
     /// <summary>
-    /// The crash rule. Ground is harmless. Another police car and this one are both wrecked (each counts a crash).
+    /// The crash rule. Ground is harmless, and so is a wreck, which is only bumped aside. Another police car and this
+    /// one are both wrecked (each counts a crash).
     /// The player's car is wrecked unless it is shielded or giant or this car is tiny, and this car is wrecked in
     /// any case. Walls and the wrecking ball stay and wreck this car. Anything else is wrecked along with it.
     /// </summary>
@@ -121,6 +148,9 @@ public partial class EnemyCarController : PlayerCarController
         switch (other.GameObject.Tag)
         {
             case "Ground":
+                return;
+            case GameplayController.WreckTag:
+                // A wreck is scrap that looks like the police car it was: it is only bumped aside.
                 return;
             case "Police":
                 // The other car is switched off at once and so never hears this contact itself: wreck both here.

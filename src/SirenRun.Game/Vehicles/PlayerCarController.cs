@@ -62,6 +62,9 @@ public partial class PlayerCarController : Component
     [NonCopied] public bool isWreckingBall;
     [NonCopied] public bool isLaser;
 
+    // The HUD's speed and distance are written from here, as characters, every tenth of a second.
+    private char[]? _hudText;
+
     /// <inheritdoc />
     protected override void Awake() => OnCreated();
 
@@ -157,23 +160,30 @@ public partial class PlayerCarController : Component
     /// <summary>Every 0.1 s: speed and distance on the HUD.</summary>
     public IEnumerator Speed()
     {
-        yield return Wait.Seconds(0.1f);
-        speed = (myRigid?.Velocity.Length() ?? 0f) * 3.6f;
-        if (speed > maxspeed)
+        // One routine that repeats rather than a fresh one every tenth of a second: the same timing, no garbage.
+        while (true)
         {
-            maxspeed = speed;
-        }
+            yield return Wait.Seconds(0.1f);
+            speed = (myRigid?.Velocity.Length() ?? 0f) * 3.6f;
+            if (speed > maxspeed)
+            {
+                maxspeed = speed;
+            }
 
-        var ui = UIManager.Instance;
-        if (ui is not null)
-        {
-            ui.txtSpeed.Text = speed.ToString("0", CultureInfo.CurrentCulture) + " Km/h";
-            ui.txtDist.Text = GameplayController.Instance!.FormatDistance(distance);
-        }
+            var ui = UIManager.Instance;
+            if (ui is not null)
+            {
+                var text = _hudText ??= new char[RunFormat.MaxLength];
+                speed.TryFormat(text, out int n, "0", CultureInfo.CurrentCulture);
+                " Km/h".CopyTo(text.AsSpan(n));
+                ui.txtSpeed.SetText(text.AsSpan(0, n + 5));
+                ui.txtDist.SetText(text.AsSpan(0, RunFormat.FormatDistance(distance, text)));
+            }
 
-        if (GameObject.ActiveInHierarchy)
-        {
-            StartRoutine(Speed());
+            if (!GameObject.ActiveInHierarchy)
+            {
+                yield break;
+            }
         }
     }
 

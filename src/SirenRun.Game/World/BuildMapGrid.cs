@@ -85,7 +85,7 @@ public sealed class BuildMapGrid : Component
 
     private BuildMap Lay((int X, int Z) cell, bool fillAtStart)
     {
-        var go = new GameObject($"Cell {cell.X},{cell.Z}");
+        var go = new GameObject($"Cell {cell.X},{cell.Z}") { Layer = GameplayController.MapSlotLayer };
         go.Transform.SetParent(Transform, false);
         go.Transform.Position = new Vector3(cell.X * cellSize, 0f, cell.Z * cellSize);
         var trigger = go.AddComponent<BoxCollider>();

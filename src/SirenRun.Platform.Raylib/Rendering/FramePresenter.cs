@@ -7,7 +7,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// What the backend does each frame between the window's begin and end: devices into the engine's input, then
-/// the world, the canvases and the frame-rate readout onto the screen.
+/// the world, the canvases, the ads over them and the frame-rate readout onto the screen.
 /// </summary>
 internal sealed class FramePresenter : IDisposable
 {
@@ -16,15 +16,20 @@ internal sealed class FramePresenter : IDisposable
     private readonly SceneCollector _collector = new();
     private readonly UiPainter _painter = new(FontLibrary.Load());
     private readonly CanvasRenderer _canvases;
+    private readonly HouseAdRenderer _ads;
     private readonly RaylibInput _input = new();
     private readonly FpsReadout _fps = new();
+    private readonly ScreenshotNotice _shotNotice = new();
     private readonly WindowKeys _keys;
+    private readonly ScreenshotKey _shotKey;
     private bool _audioOpened;
 
-    public FramePresenter(bool startsFullscreen)
+    public FramePresenter(RaylibWindow window)
     {
         _canvases = new CanvasRenderer(_painter);
-        _keys = new WindowKeys(startsFullscreen);
+        _ads = new HouseAdRenderer(_painter);
+        _keys = new WindowKeys(window.Settings.Fullscreen);
+        _shotKey = new ScreenshotKey(window);
     }
 
     public WorldRenderer World => _world;
@@ -52,6 +57,11 @@ internal sealed class FramePresenter : IDisposable
             _fps.Toggle();
         }
 
+        if (_shotKey.Poll() is { } shot)
+        {
+            _shotNotice.Show(shot);
+        }
+
         int w = Rl.GetScreenWidth();
         int h = Rl.GetScreenHeight();
         if (w >= 1 && h >= 1)
@@ -70,7 +80,9 @@ internal sealed class FramePresenter : IDisposable
         profile.End(FramePass.Gather);
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, _input.Mouse);
+        _ads.Draw(width, height);
         _fps.Draw(_painter, width, height);
+        _shotNotice.Draw(_painter, width, height);
         profile.End(FramePass.Ui);
     }
 

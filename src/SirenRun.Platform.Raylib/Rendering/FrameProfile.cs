@@ -38,17 +38,22 @@ internal sealed class FrameProfile
     /// <summary>Milliseconds the last frame spent in one stage.</summary>
     public double Milliseconds(FramePass pass) => _ticks[(int)pass] * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>Starts a frame's account.</summary>
+    /// <summary>Starts a frame's clock.</summary>
     public void Begin()
     {
         Array.Clear(_ticks);
+        _mark = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Starts a frame's counts (the renderer does, so a frame drawn without <see cref="Begin"/> counts alone).</summary>
+    public void ResetCounts()
+    {
         ShadowDrawCalls = 0;
         LitDrawCalls = 0;
         Instances = 0;
         Triangles = 0;
         ShadowCasters = 0;
         Culled = 0;
-        _mark = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Charges the time since the last mark to <paramref name="pass"/>.</summary>
@@ -80,6 +85,9 @@ internal sealed class FrameProfile
 
         Triangles += (long)triangles * copies;
     }
+
+    /// <summary>Counts draw calls of the blended pass that draw no mesh (rain, snow).</summary>
+    public void CountDrawCalls(int calls) => LitDrawCalls += calls;
 
     /// <summary>Counts meshes drawn in the lit and blended passes.</summary>
     public void CountDrawn(int meshes) => Instances += meshes;

@@ -6,7 +6,7 @@ using RlMaterial = Raylib_cs.Material;
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow)
+/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow, dry or wet)
 /// with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
 /// nothing twice.
 /// </summary>
@@ -16,11 +16,12 @@ internal sealed class LitProgram : IDisposable
     private Vector3 _emission;
     private int _vertexColors;
 
-    public LitProgram(bool instanced, bool shadows, ShadowMap? shadowMap)
+    public LitProgram(bool instanced, bool shadows, bool wet, ShadowMap? shadowMap)
     {
         Instanced = instanced;
         Shadows = shadows;
-        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows), ShaderSources.LitFragment(shadows));
+        Wet = wet;
+        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet));
         if (!Rl.IsShaderValid(Shader))
         {
             Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
@@ -51,6 +52,8 @@ internal sealed class LitProgram : IDisposable
     public bool Instanced { get; }
 
     public bool Shadows { get; }
+
+    public bool Wet { get; }
 
     public Shader Shader { get; }
 

@@ -21,6 +21,7 @@ internal sealed class LitUniforms
         ViewPos = Rl.GetShaderLocation(shader, "viewPos");
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
         FogDensity = Rl.GetShaderLocation(shader, "fogDensity");
+        Wetness = Rl.GetShaderLocation(shader, "wetness");
         ShadowMap = Rl.GetShaderLocation(shader, "shadowMap");
     }
 
@@ -37,5 +38,6 @@ internal sealed class LitUniforms
     public int ViewPos { get; }
     public int FogColor { get; }
     public int FogDensity { get; }
+    public int Wetness { get; }
     public int ShadowMap { get; }
 }

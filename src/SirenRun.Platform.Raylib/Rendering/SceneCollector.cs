@@ -37,6 +37,7 @@ internal sealed class SceneCollector
         frame.FogEnabled = settings.FogEnabled;
         frame.FogColor = Rgb(settings.FogColor);
         frame.FogDensity = settings.FogDensity;
+        frame.Wetness = settings.Wetness;
         if (settings.FogEnabled)
         {
             // Whatever lies deep in the fog is the fog: the sky meets the ground without a seam.
@@ -56,6 +57,7 @@ internal sealed class SceneCollector
         CollectMeshes(rendering, frame, meshes);
         CollectParticles(rendering, frame);
         CollectLines(rendering, frame);
+        CollectPrecipitation(rendering, frame);
     }
 
     private static void CollectMeshes(RenderingSystem rendering, WorldFrame frame, GpuMeshCache meshes)
@@ -65,8 +67,13 @@ internal sealed class SceneCollector
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
+            if (renderer.Alpha <= 0f || (renderer.MaterialCount == 1 && renderer.GetMaterial(0) is { Color.A: <= 0f }))
+            {
+                continue; // nothing to see (a night-only glow by day): not even looked up or uploaded
+            }
+
             var mesh = renderer.Mesh;
-            if (mesh is null || mesh.VertexCount == 0 || renderer.Alpha <= 0f)
+            if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
             }
@@ -90,6 +97,11 @@ internal sealed class SceneCollector
 
                 var color = material.Color.ToVector4();
                 color.W *= renderer.Alpha;
+                if (color.W <= 0f)
+                {
+                    continue; // fully see-through (a night-only glow by day): nothing to shade
+                }
+
                 frame.Meshes.Add(new MeshDraw
                 {
                     Mesh = gpu,
@@ -158,6 +170,40 @@ internal sealed class SceneCollector
             }
 
             frame.Ribbons.Add(new RibbonDraw(first, count, line.Width, c));
+        }
+    }
+
+    private static void CollectPrecipitation(RenderingSystem rendering, WorldFrame frame)
+    {
+        var fields = rendering.Precipitation;
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var field = fields[i];
+            var color = field.Color.ToVector4();
+            if (color.W <= 0f)
+            {
+                continue;
+            }
+
+            // The box keeps ahead of the camera, level, so what the camera looks at is always inside it.
+            var ahead = new Vector3(frame.CameraForward.X, 0f, frame.CameraForward.Z);
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
+            var size = field.AreaSize;
+            var centre = frame.CameraPosition + ahead * field.AheadOfCamera - Vector3.UnitY * field.BelowCamera;
+            frame.Precipitation.Add(new PrecipitationDraw
+            {
+                Kind = field.Kind,
+                DropCount = field.DropCount,
+                BoxMin = centre - size * 0.5f,
+                BoxSize = size,
+                FallOffset = field.FallOffset,
+                FallDirection = field.FallDirection,
+                Clock = field.Clock,
+                DropSize = field.DropSize,
+                StreakLength = field.StreakLength,
+                Sway = field.Sway,
+                Color = color,
+            });
         }
     }
 

@@ -2,7 +2,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The GLSL 330 sources of the world's shaders: one lit shader for every surface, compiled in variants (single
-/// meshes or instanced copies; with or without the sun's shadow), and a depth-only one for the shadow map.
+/// meshes or instanced copies; with or without the sun's shadow; dry or wet), and a depth-only one for the shadow map.
 /// </summary>
 /// <remarks>
 /// Under a software GL every instruction of the fragment stage runs for every pixel, and a branch on a uniform
@@ -39,6 +39,11 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         out vec3 fragLightPos;
         #endif
+        #ifdef WET
+        uniform float wetness;
+        out float fragWet;
+        out vec3 fragNormal;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -52,7 +57,13 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragColor = useVertexColor != 0 ? colDiffuse * vertexColor : colDiffuse;
-            fragSun = max(dot(normalize(normal), -sunDirection), 0.0);
+            normal = normalize(normal);
+            fragSun = max(dot(normal, -sunDirection), 0.0);
+        #ifdef WET
+            // What faces the sky gets wet; a face has one normal, so its corners say it for every pixel.
+            fragWet = wetness * smoothstep(0.6, 0.95, normal.y);
+            fragNormal = normal;
+        #endif
             fragToEye = viewPos - world.xyz;
         #ifdef SHADOWS
             fragLightPos = (lightVP * world).xyz;
@@ -102,16 +113,38 @@ internal static class ShaderSources
             return s * inside.x * inside.y * step(p.z, 1.0) * fade;
         }
         #endif
+        #ifdef WET
+        in float fragWet;
+        in vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPos;
+        #endif
 
         out vec4 finalColor;
         void main()
         {
             float d2 = dot(fragToEye, fragToEye);
-            float sun = fragSun;
+            float lit = 1.0;
         #ifdef SHADOWS
-            sun *= 1.0 - shadowStrength * shadowAmount(d2);
+            lit = 1.0 - shadowStrength * shadowAmount(d2);
         #endif
-            vec3 rgb = fragColor.rgb * (ambientColor + sunColor * sun) + emission;
+            vec3 base = fragColor.rgb;
+        #ifdef WET
+            // Wet ground darkens and mirrors the sky (more at grazing angles, in patches) and the sun's glare.
+            float wet = fragWet;
+            base *= 1.0 - 0.5 * wet;
+        #endif
+            vec3 rgb = base * (ambientColor + sunColor * (fragSun * lit)) + emission;
+        #ifdef WET
+            vec3 n = normalize(fragNormal);
+            vec3 v = -fragToEye * inversesqrt(max(d2, 1e-8));
+            vec3 p = viewPos - fragToEye;
+            float fresnel = 0.12 + 0.88 * pow(1.0 - max(dot(-v, n), 0.0), 5.0);
+            float ripple = 0.5 + 0.5 * sin(p.x * 0.37 + 2.3 * sin(p.z * 0.21)) * sin(p.z * 0.29 + 0.11 * p.x);
+            float puddles = 0.4 + 0.9 * smoothstep(0.5, 0.8, ripple);
+            float glare = pow(max(dot(reflect(v, n), -sunDirection), 0.0), 40.0) * lit;
+            rgb += wet * (fogColor * fresnel * puddles + sunColor * glare * 0.7);
+        #endif
             // Squared exponential fog: (density · distance)² straight from the squared distance.
             float fog = 1.0 - exp(-fogDensity * fogDensity * d2);
             finalColor = vec4(mix(rgb, fogColor, fog), fragColor.a);
@@ -119,10 +152,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>The lit vertex stage of one variant.</summary>
-    public static string LitVertex(bool instanced, bool shadows) => Header(instanced, shadows) + LitVertexBody;
+    public static string LitVertex(bool instanced, bool shadows, bool wet = false) => Header(instanced, shadows, wet) + LitVertexBody;
 
     /// <summary>The lit fragment stage of one variant.</summary>
-    public static string LitFragment(bool shadows) => Header(false, shadows) + LitFragmentBody;
+    public static string LitFragment(bool shadows, bool wet = false) => Header(false, shadows, wet) + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330
@@ -154,8 +187,9 @@ internal static class ShaderSources
         }
         """;
 
-    private static string Header(bool instanced, bool shadows)
+    private static string Header(bool instanced, bool shadows, bool wet)
         => "#version 330\n"
             + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
-            + (instanced ? "#define INSTANCED\n" : "");
+            + (instanced ? "#define INSTANCED\n" : "")
+            + (wet ? "#define WET\n" : "");
 }

@@ -12,6 +12,7 @@ internal sealed class WorldFrame
     public readonly List<SpriteDraw> Sprites = new();
     public readonly List<RibbonDraw> Ribbons = new();
     public readonly List<Vector3> RibbonPoints = new();
+    public readonly List<PrecipitationDraw> Precipitation = new();
 
     public bool HasCamera;
     public Vector3 CameraPosition;
@@ -35,6 +36,7 @@ internal sealed class WorldFrame
     public bool FogEnabled;
     public Vector3 FogColor = new(0.7f, 0.75f, 0.8f);
     public float FogDensity;
+    public float Wetness;
 
     /// <summary>What a frame without a camera shows: the backend's plain sky.</summary>
     public static Vector4 DefaultClearColor => new(
@@ -47,6 +49,7 @@ internal sealed class WorldFrame
         Sprites.Clear();
         Ribbons.Clear();
         RibbonPoints.Clear();
+        Precipitation.Clear();
         HasCamera = false;
         HasSun = false;
     }

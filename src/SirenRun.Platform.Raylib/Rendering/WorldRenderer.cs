@@ -8,9 +8,9 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="WorldFrame"/>: the sun's shadow map, the opaque meshes, then blended meshes (far to near),
-/// particles and lines. One lit shader shades every mesh, compiled in variants: single meshes or instanced copies
-/// (many copies of one mesh with one surface, the police cars, go in one call), each with or without the sun's
-/// shadow. Needs an open window.
+/// particles, lines, and rain and snow over everything. One lit shader shades every mesh, compiled in variants:
+/// single meshes or instanced copies (many copies of one mesh with one surface, the police cars, go in one call),
+/// with or without the sun's shadow, dry or wet. Needs an open window.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
@@ -29,11 +29,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
     public const int InstancingThreshold = 4;
 
-    private readonly LitProgram _lit;
-    private readonly LitProgram _litInstanced;
-    private readonly LitProgram _litShadowed;
-    private readonly LitProgram _litShadowedInstanced;
-    private readonly LitProgram[] _programs;
+    /// <summary>The lit variants, made the first time a frame needs them (indexed by <see cref="ProgramIndex"/>).</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    private bool _wet;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private RlMaterial _depthMaterial;
@@ -41,6 +39,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly ShadowMap? _shadowMap;
     private readonly Texture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
+    private readonly PrecipitationRenderer _precipitation = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private ShadowFit.Box _shadowBox;
@@ -49,11 +48,6 @@ internal sealed partial class WorldRenderer : IDisposable
     public WorldRenderer()
     {
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
-        _lit = new LitProgram(instanced: false, shadows: false, null);
-        _litInstanced = new LitProgram(instanced: true, shadows: false, null);
-        _litShadowed = new LitProgram(instanced: false, shadows: true, _shadowMap);
-        _litShadowedInstanced = new LitProgram(instanced: true, shadows: true, _shadowMap);
-        _programs = [_lit, _litInstanced, _litShadowed, _litShadowedInstanced];
         _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
@@ -70,10 +64,6 @@ internal sealed partial class WorldRenderer : IDisposable
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
         Rl.SetTextureFilter(_softSprite, TextureFilter.Bilinear);
-        foreach (var program in _programs)
-        {
-            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
-        }
     }
 
     /// <summary>The GPU copies of meshes.</summary>
@@ -84,6 +74,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
     public int DrawnMeshes => Profile.Instances;
+
+    /// <summary>Draw calls of the last frame's lit pass and its rain and snow.</summary>
+    public int DrawCalls => Profile.LitDrawCalls;
 
     /// <summary>True when the sun's shadow map could be created.</summary>
     public bool ShadowsAvailable => _shadowMap is not null;
@@ -100,6 +93,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(WorldFrame frame, int width, int height)
     {
+        Profile.ResetCounts();
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
@@ -129,6 +123,8 @@ internal sealed partial class WorldRenderer : IDisposable
             DrawTransparent(frame, shadows);
             DrawSprites(frame);
             DrawRibbons(frame);
+            _precipitation.Draw(frame);
+            Profile.CountDrawCalls(_precipitation.DrawCalls);
         }
         finally
         {
@@ -152,9 +148,10 @@ internal sealed partial class WorldRenderer : IDisposable
         Rl.UnloadTexture(_softSprite);
         foreach (var program in _programs)
         {
-            program.Dispose();
+            program?.Dispose();
         }
 
+        _precipitation.Dispose();
         Rl.UnloadShader(_depth);
         Rl.UnloadShader(_depthInstanced);
     }
@@ -180,17 +177,37 @@ internal sealed partial class WorldRenderer : IDisposable
         Rl.EndMode3D();
     }
 
-    /// <summary>The lit variant for a draw: instanced or not, with the shadow lookup when the frame has shadows and the surface takes them.</summary>
-    private LitProgram Program(bool instanced, bool shadowed)
-        => shadowed ? (instanced ? _litShadowedInstanced : _litShadowed) : (instanced ? _litInstanced : _lit);
+    /// <summary>
+    /// The lit variant for a draw: instanced or not, with the shadow lookup when the frame has shadows and the
+    /// surface takes them, wet while it rains. Only variants made ready by <see cref="SetFrameUniforms"/> are asked for.
+    /// </summary>
+    private LitProgram Program(bool instanced, bool shadowed) => _programs[ProgramIndex(instanced, shadowed, _wet)]!;
+
+    private static int ProgramIndex(bool instanced, bool shadowed, bool wet) => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (wet ? 4 : 0);
+
+    private LitProgram Ready(bool instanced, bool shadowed, bool wet)
+    {
+        ref var program = ref _programs[ProgramIndex(instanced, shadowed, wet)];
+        if (program is null)
+        {
+            program = new LitProgram(instanced, shadowed, wet, _shadowMap);
+            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
+        }
+
+        return program;
+    }
 
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
         float bias = MathF.Max(0.04f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
         float fadeEnd = ShadowDistance * ShadowDistance;
         float fadeStart = ShadowDistance * ShadowFadeStart * ShadowDistance * ShadowFadeStart;
-        foreach (var p in _programs)
+
+        // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
+        _wet = frame.Wetness > 0f;
+        for (int i = 0; i < (shadows ? 4 : 2); i++)
         {
+            var p = Ready((i & 1) != 0, (i & 2) != 0, _wet);
             var u = p.Uniforms;
             p.ResetCache();
             p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);
@@ -199,6 +216,11 @@ internal sealed partial class WorldRenderer : IDisposable
             p.Set(u.ViewPos, frame.CameraPosition);
             p.Set(u.FogColor, frame.FogColor);
             p.Set(u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
+            if (p.Wet)
+            {
+                p.Set(u.Wetness, frame.Wetness);
+            }
+
             if (shadows && p.Shadows)
             {
                 p.Set(u.ShadowStrength, frame.ShadowStrength);

@@ -17,11 +17,31 @@ public sealed partial class Engine : IDisposable
     private double _fixedAccumulator;
     private bool _disposed;
 
-    /// <summary>Creates an engine and makes it current. Preferences load from the data folder when one is given.</summary>
+    /// <summary>
+    /// Creates an engine and makes it current. Preferences load from the data folder when one is given. Only one
+    /// engine runs at a time: dispose the running one first.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another engine is running.</exception>
     public Engine(EngineOptions? options = null)
     {
+        if (_current is { } running)
+        {
+            // Disposing it here would pull the world from under whoever still holds it (a test, a host mid-frame).
+            throw new InvalidOperationException(
+                $"An engine is already running (with {(running.Options.DataDirectory is { } folder ? $"data folder {folder}" : "no data folder")}); "
+                + "dispose it before creating another.");
+        }
+
         Options = options ?? new EngineOptions();
-        _current?.Dispose();
+
+        // Everything that can fail comes before the engine is published, so a start that throws leaves nothing
+        // half-built behind for the next one to trip over.
+        PreferenceStore store = Options.DataDirectory is null
+            ? PreferenceStore.InMemory()
+            : PreferenceStore.Load(Path.Combine(Options.DataDirectory, PreferencesFileName));
+        ActiveScene = new Scene("Untitled", this);
+        PersistentScene = new Scene("DontDestroyOnLoad", this);
+
         _current = this;
         Time.Reset();
         Time.FixedDeltaTime = Options.FixedDeltaTime > 0f && float.IsFinite(Options.FixedDeltaTime)
@@ -29,11 +49,11 @@ public sealed partial class Engine : IDisposable
             : Time.DefaultFixedDeltaTime;
         GameRandom.Reseed(Options.Seed);
         Application.ResetForNewEngine();
-        Preferences.Store = Options.DataDirectory is null
-            ? PreferenceStore.InMemory()
-            : PreferenceStore.Load(Path.Combine(Options.DataDirectory, PreferencesFileName));
-        ActiveScene = new Scene("Untitled", this);
-        PersistentScene = new Scene("DontDestroyOnLoad", this);
+        Preferences.Store = store;
+        if (Options.RemoteConfigAddress is { } remote)
+        {
+            RemoteConfigSystem.Of(this).Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
+        }
     }
 
     /// <summary>The preferences file's name inside the data folder.</summary>
@@ -190,11 +210,13 @@ public sealed partial class Engine : IDisposable
             Dispatch.Guard(() => system.Shutdown(), $"shutdown of {system.GetType().Name}");
         }
 
-        Preferences.Store.Flush();
         Dispose();
     }
 
-    /// <summary>Releases the engine without quit callbacks (tests); preferences that changed are still written.</summary>
+    /// <summary>
+    /// Releases the engine without quit callbacks (tests); preferences that changed are still written, and a write
+    /// that fails now is logged as an error, since nothing will try again.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -203,8 +225,9 @@ public sealed partial class Engine : IDisposable
         }
 
         _disposed = true;
-        Preferences.Store.Flush();
+        Preferences.Store.FlushAtQuit();
         Routines.Clear();
+        GetSystem<RemoteConfigSystem>()?.Stop();
 
         // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
         // mistakes its objects for live ones.

@@ -14,4 +14,13 @@ public sealed class EngineOptions
 
     /// <summary>Most fixed steps run in one frame; the rest of a backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 4;
+
+    /// <summary>Where the remote configuration is fetched from at start; null fetches nothing and serves no values.</summary>
+    public Uri? RemoteConfigAddress { get; init; }
+
+    /// <summary>The cap on connecting to the remote-configuration server.</summary>
+    public TimeSpan RemoteConfigConnectTimeout { get; init; } = RemoteConfig.DefaultConnectTimeout;
+
+    /// <summary>The cap on the whole remote-configuration fetch.</summary>
+    public TimeSpan RemoteConfigTimeout { get; init; } = RemoteConfig.DefaultTimeout;
 }

@@ -8,7 +8,9 @@ namespace SirenRun.Platform;
 /// </summary>
 internal static class Lifecycle
 {
-    [ThreadStatic] private static List<GameObject>? _scratch;
+    // Lists lent out while objects switch on or off; a switch inside a callback borrows another, so a few are kept.
+    [ThreadStatic] private static Stack<List<GameObject>>? _spareObjectLists;
+    [ThreadStatic] private static Stack<List<Component>>? _spareComponentLists;
 
     public static void RefreshActivation(GameObject go)
     {
@@ -35,16 +37,29 @@ internal static class Lifecycle
             }
             else
             {
-                foreach (var obj in affected)
+                var comps = RentComponents();
+                try
                 {
-                    engine.Routines.StopAllOf(obj);
-                    foreach (var c in obj.ComponentList.ToArray())
+                    foreach (var obj in affected)
                     {
-                        if (c.Live)
+                        engine.Routines.StopAllOf(obj);
+
+                        // A snapshot: a handler may add or remove components while its object switches off.
+                        comps.AddRange(obj.ComponentList);
+                        foreach (var c in comps)
                         {
-                            MakeDormant(c);
+                            if (c.Live)
+                            {
+                                MakeDormant(c);
+                            }
                         }
+
+                        comps.Clear();
                     }
+                }
+                finally
+                {
+                    ReturnComponents(comps);
                 }
             }
         }
@@ -200,15 +215,20 @@ internal static class Lifecycle
     }
 
     private static List<GameObject> Rent()
-    {
-        var list = _scratch ?? new List<GameObject>();
-        _scratch = null;
-        return list;
-    }
+        => _spareObjectLists is { Count: > 0 } spare ? spare.Pop() : new List<GameObject>();
 
     private static void Return(List<GameObject> list)
     {
         list.Clear();
-        _scratch ??= list;
+        (_spareObjectLists ??= new Stack<List<GameObject>>()).Push(list);
+    }
+
+    private static List<Component> RentComponents()
+        => _spareComponentLists is { Count: > 0 } spare ? spare.Pop() : new List<Component>();
+
+    private static void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        (_spareComponentLists ??= new Stack<List<Component>>()).Push(list);
     }
 }

@@ -5,7 +5,9 @@ namespace SirenRun.Platform;
 /// <summary>A running timed routine, owned by a component's object. Stops with that object.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The body being run, and the bodies that yielded it (made only when a routine yields another one).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private WaitKind _wait;
     private double _wakeAt;
     private long _yieldFrame;
@@ -16,7 +18,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     private enum WaitKind
@@ -43,7 +45,8 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Owner.Routines?.Remove(this);
     }
 
@@ -88,9 +91,8 @@ public sealed class Routine
     /// <summary>Runs the routine until its next wait (or its end).</summary>
     internal void Advance()
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is { } top)
         {
-            var top = _stack.Peek();
             bool more;
             try
             {
@@ -110,7 +112,7 @@ public sealed class Routine
 
             if (!more)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
 
@@ -118,7 +120,8 @@ public sealed class Routine
             switch (yielded)
             {
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    _top = nested;
                     continue;
                 case Routine other when other != this:
                     Await(WaitKind.Routine);

@@ -43,9 +43,13 @@ internal sealed class RoutineScheduler
         {
             if (c.Routines is { Count: > 0 } list)
             {
-                foreach (var r in list.ToArray())
+                // Each stop takes its routine out of the list: from the back, so nothing is skipped or copied.
+                for (int i = list.Count - 1; i >= 0; i--)
                 {
-                    r.Stop();
+                    if (i < list.Count)
+                    {
+                        list[i].Stop();
+                    }
                 }
             }
         }

@@ -16,11 +16,36 @@ public abstract class Wait
     /// <summary>Resume on the next frame.</summary>
     public static readonly Wait NextFrame = new NextFrameWait();
 
+    private const int CachedDurations = 128;
+
+    // A wait is only read when it is yielded, so one object per duration serves every routine: the routines that
+    // repeat all chase long (every 0.1 s, every 0.5 s) then leave no garbage. Per thread, as engines in tests may
+    // run side by side.
+    [ThreadStatic] private static Dictionary<float, SecondsWait>? _scaledWaits;
+    [ThreadStatic] private static Dictionary<float, SecondsWait>? _realtimeWaits;
+
     /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+    public static Wait Seconds(float seconds) => Cached(ref _scaledWaits, seconds, scaled: true);
 
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed.</summary>
-    public static Wait Realtime(float seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait Realtime(float seconds) => Cached(ref _realtimeWaits, seconds, scaled: false);
+
+    private static SecondsWait Cached(ref Dictionary<float, SecondsWait>? cache, float seconds, bool scaled)
+    {
+        cache ??= new Dictionary<float, SecondsWait>();
+        if (cache.TryGetValue(seconds, out var wait))
+        {
+            return wait;
+        }
+
+        wait = new SecondsWait(seconds, scaled);
+        if (cache.Count < CachedDurations && !float.IsNaN(seconds))
+        {
+            cache[seconds] = wait;
+        }
+
+        return wait;
+    }
 
     /// <summary>Resume on the first frame on which <paramref name="condition"/> returns true.</summary>
     public static Wait Until(Func<bool> condition) => new UntilWait(condition ?? throw new ArgumentNullException(nameof(condition)), expected: true);

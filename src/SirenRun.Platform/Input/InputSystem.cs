@@ -27,6 +27,7 @@ public sealed partial class InputSystem : EngineSystem
     private readonly bool[] _padHeld = new bool[PadSlots];
     private readonly bool[] _padPressed = new bool[PadSlots];
     private readonly bool[] _padReleased = new bool[PadSlots];
+    private readonly List<InputBinding> _bindingSnapshot = new();
     private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
     private int _screenWidth = Canvas.ReferenceWidth;
     private int _screenHeight = Canvas.ReferenceHeight;
@@ -55,6 +56,12 @@ public sealed partial class InputSystem : EngineSystem
 
     /// <summary>The pointer delivery to widgets.</summary>
     public EventSystem EventSystem { get; }
+
+    /// <summary>
+    /// While set, new presses (pointer, key, pad button) go to it instead of the game. Releases still arrive as
+    /// usual, so whatever was held when it was set is let go normally and nothing stays held behind it.
+    /// </summary>
+    internal IInputCapture? Capture { get; set; }
 
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth => _screenWidth;
@@ -171,6 +178,11 @@ public sealed partial class InputSystem : EngineSystem
 
     private void Apply(in InputEvent e)
     {
+        if (Capture is { } capture && TryCapture(capture, e))
+        {
+            return;
+        }
+
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
@@ -224,10 +236,27 @@ public sealed partial class InputSystem : EngineSystem
         }
     }
 
+    private bool TryCapture(IInputCapture capture, in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown when !_keyHeld[e.Code]:
+                capture.KeyPressed((KeyCode)e.Code);
+                return true;
+            case InputEventKind.PadDown when !_padHeld[e.Code]:
+                capture.GamepadButtonPressed((GamepadButton)e.Code);
+                return true;
+            case InputEventKind.PointerDown when IndexOfTouch(e.Code) < 0:
+                capture.PointerPressed(e.Position);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private void RunBindings(bool pad, int code, bool down)
     {
         var bindings = Map.Bindings;
-        bool clicked = false;
 
         // Decide every binding's fate before running any: a click that opens a panel must not also let the
         // panel's button, bound to the same key, take the same press.
@@ -245,7 +274,23 @@ public sealed partial class InputSystem : EngineSystem
             }
         }
 
-        foreach (var b in bindings.ToArray())
+        // A snapshot, as a binding's action may bind or unbind; kept between presses so that steering leaves no garbage.
+        var snapshot = _bindingSnapshot.Count == 0 ? _bindingSnapshot : new List<InputBinding>(); // in use further up: a fresh one
+        snapshot.AddRange(bindings);
+        try
+        {
+            RunBindings(snapshot, pad, code, down, toClick);
+        }
+        finally
+        {
+            snapshot.Clear();
+        }
+    }
+
+    private void RunBindings(List<InputBinding> snapshot, bool pad, int code, bool down, Button? toClick)
+    {
+        bool clicked = false;
+        foreach (var b in snapshot)
         {
             if (!b.Matches(pad, code))
             {

@@ -76,6 +76,20 @@ public abstract class Collider : Component
     [NonCopied] internal Quaternion BuiltRotation = Quaternion.Identity;
     [NonCopied] internal bool BadSizeReported;
 
+    // What a collider leaves behind when it goes dormant, so that the next time it is live (a pooled car, a map piece
+    // shown again) it builds nothing new: its static body, its shape with the extents it was built at, its trigger.
+    [NonCopied] internal PhysicsBody? ParkedBody;
+    [NonCopied] internal Jitter2.Collision.Shapes.RigidBodyShape? SpareShape;
+    [NonCopied] internal Vector3 SpareExtents;
+
+    // The shape before that: an obstacle that blinks out (scaled to nothing and back) swaps between the two.
+    [NonCopied] internal Jitter2.Collision.Shapes.RigidBodyShape? OlderShape;
+    [NonCopied] internal Vector3 OlderExtents;
+    [NonCopied] internal Vector3 OlderScale;
+    [NonCopied] internal Vector3 OlderOffset;
+    [NonCopied] internal Quaternion OlderRotation;
+    [NonCopied] internal TriggerVolume? SpareTrigger;
+
     /// <summary>True while the collider takes part in a physics world.</summary>
     internal bool IsRegistered => World is not null;
 
@@ -86,7 +100,18 @@ public abstract class Collider : Component
 
     internal override void OnBecameDormant() => World?.RemoveCollider(this);
 
-    internal override void OnRemoved() => World?.RemoveCollider(this);
+    internal override void OnRemoved()
+    {
+        World?.RemoveCollider(this);
+        SpareShape = null;
+        OlderShape = null;
+        SpareTrigger = null;
+        if (ParkedBody is { } parked)
+        {
+            ParkedBody = null;
+            parked.World.DropParked(parked);
+        }
+    }
 
     /// <summary>A size that is safe to build a shape from: finite, positive and not vanishing. Logged once.</summary>
     private protected float SafeLength(float value, string what)

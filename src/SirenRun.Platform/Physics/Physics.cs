@@ -39,10 +39,14 @@ public static class Physics
                 w.DropContactsBetween(a, b);
             }
         }
-        else
+        else if ((Ignored[a] & (1u << b)) != 0)
         {
             Ignored[a] &= ~(1u << b);
             Ignored[b] &= ~(1u << a);
+            foreach (var w in Live)
+            {
+                w.RepairLayers(a, b);
+            }
         }
     }
 

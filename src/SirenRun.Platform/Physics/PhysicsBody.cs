@@ -56,6 +56,26 @@ internal sealed class PhysicsBody
     public bool ShapesDirty;
     public bool NonFiniteReported;
 
+    /// <summary>Out of the step, waiting in the library's world for its component to be live again.</summary>
+    public bool Parked;
+
+    /// <summary>Back from the park: the per-step bookkeeping of a fresh body.</summary>
+    public void Reset()
+    {
+        Parked = false;
+        Colliders.Clear();
+        Triggers.Clear();
+        Wheels.Clear();
+        ListIndex = -1;
+        HasChildParts = false;
+        PulledPosition = new JVector(float.NaN);
+        PulledOrientation = default;
+        RecordedVersion = 0;
+        WheelStep = -1;
+        ShapesDirty = false;
+        NonFiniteReported = false;
+    }
+
     /// <summary>Call after <see cref="Colliders"/> or <see cref="Triggers"/> changed.</summary>
     public void RefreshChildParts()
     {

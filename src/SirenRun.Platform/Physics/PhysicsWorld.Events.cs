@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private const int EventCapacity = 256;
 
     private readonly List<(TriggerVolume Trigger, Collider Other)> _triggerHits = new(EventCapacity);
-    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity);
+    private readonly Dictionary<long, TriggerPair> _insidePairs = new(EventCapacity, PairKeyComparer.Instance);
     private readonly List<long> _scratchKeys = new(EventCapacity);
     private readonly List<PendingTrigger> _pendingTriggers = new(EventCapacity);
     private readonly List<PendingCollision> _pendingCollisions = new(EventCapacity);
@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PendingTrigger(Collider Trigger, Collider Other, bool Enter);
 
-    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 NormalTowardA, Vector3 RelativeVelocityOfA);
+    private readonly record struct PendingCollision(Collider A, Collider B, Rigidbody? BodyOfA, Rigidbody? BodyOfB, Vector3 Point,
+        Vector3 NormalTowardA, Vector3 RelativeVelocityOfA);
 
     /// <summary>
     /// Inside the step, before the solver: the velocities are still those of the approach, which is what a
@@ -91,7 +92,9 @@ public sealed partial class PhysicsWorld
         }
 
         var p = point.ToV();
-        _pendingCollisions.Add(new PendingCollision(ColliderShapes.ColliderOf(shapeA)!, ColliderShapes.ColliderOf(shapeB)!, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
+        var a = ColliderShapes.ColliderOf(shapeA)!;
+        var b = ColliderShapes.ColliderOf(shapeB)!;
+        _pendingCollisions.Add(new PendingCollision(a, b, a.Body?.Rigidbody, b.Body?.Rigidbody, p, Vector3.Normalize(towardA), (v1 - v2).ToV()));
         _recentContacts[_recentContactNext] = (p, towardA);
         _recentContactNext = (_recentContactNext + 1) % RecentContactCapacity;
         _recentContactCount = Math.Min(_recentContactCount + 1, RecentContactCapacity);
@@ -101,6 +104,7 @@ public sealed partial class PhysicsWorld
     private void ResolveTriggers()
     {
         int stamp = ++_triggerStamp;
+        int stillInside = 0, added = 0;
         for (int i = 0; i < _triggerHits.Count; i++)
         {
             var (t, other) = _triggerHits[i];
@@ -111,14 +115,20 @@ public sealed partial class PhysicsWorld
                 pair.Trigger = t;
                 pair.Other = other;
                 _pendingTriggers.Add(new PendingTrigger(t.Collider, other, Enter: true));
+                added++;
+            }
+            else if (pair.Stamp != stamp)
+            {
+                stillInside++;
             }
 
             pair.Stamp = stamp;
         }
 
         _triggerHits.Clear();
-        if (_insidePairs.Count == 0)
+        if (stillInside + added == _insidePairs.Count)
         {
+            // Every pair inside was seen again (or is new): nothing left, so no need to look for exits.
             return;
         }
 
@@ -165,8 +175,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Delivers the queued callbacks: trigger enters and exits first, in the order they were found, then contact
-    /// starts. Before each delivery both colliders must still be in the world, so an object that a handler
-    /// deactivated or destroyed hears nothing further.
+    /// starts. An event is dropped when either side has left the world before it comes up (an object that a handler
+    /// deactivated or destroyed hears nothing further); once the first side has heard it, the second hears it too as
+    /// long as it is itself still there, even when the first side's handler switched the first side off (a police
+    /// car that wrecks itself on a kiosk still dents the kiosk). Which side is first follows the library's order of
+    /// the shapes, so no rule may depend on it.
     /// </summary>
     private void DeliverEvents()
     {
@@ -179,7 +192,7 @@ public sealed partial class PhysicsWorld
             }
 
             SendTrigger(e.Trigger, e.Other, e.Enter);
-            if (StillHere(e.Trigger) && StillHere(e.Other))
+            if (StillHere(e.Other))
             {
                 SendTrigger(e.Other, e.Trigger, e.Enter);
             }
@@ -195,11 +208,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            Fill(_collisionForA, e.B, e.Point, e.NormalTowardA, e.RelativeVelocityOfA);
+            Fill(_collisionForA, e.B, e.BodyOfB, e.Point, e.NormalTowardA, e.RelativeVelocityOfA);
             SendCollision(e.A, _collisionForA);
-            if (StillHere(e.A) && StillHere(e.B))
+            if (StillHere(e.B))
             {
-                Fill(_collisionForB, e.A, e.Point, -e.NormalTowardA, -e.RelativeVelocityOfA);
+                Fill(_collisionForB, e.A, e.BodyOfA, e.Point, -e.NormalTowardA, -e.RelativeVelocityOfA);
                 SendCollision(e.B, _collisionForB);
             }
         }
@@ -209,10 +222,10 @@ public sealed partial class PhysicsWorld
 
     private bool StillHere(Collider c) => c.World == this && !c.IsDestroyed;
 
-    private static void Fill(Collision collision, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    private static void Fill(Collision collision, Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         collision.Collider = other;
-        collision.Rigidbody = other.Body?.Rigidbody;
+        collision.Rigidbody = otherBody;
         collision.Point = point;
         collision.Normal = normal;
         collision.RelativeVelocity = relativeVelocity;

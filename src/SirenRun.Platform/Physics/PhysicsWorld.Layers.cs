@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace SirenRun.Platform;
@@ -37,5 +39,78 @@ public sealed partial class PhysicsWorld
         }
 
         _scratchArbiters.Clear();
+    }
+
+    /// <summary>
+    /// Layers <paramref name="a"/> and <paramref name="b"/> collide again: the tree refused their pairs while they
+    /// passed through each other, so the proxies of the smaller side enter the tree again and find their partners
+    /// now, not only once they next move.
+    /// </summary>
+    internal void RepairLayers(int a, int b)
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        int onA = 0, onB = 0;
+        CountOn(_bodies);
+        CountOn(_statics);
+        foreach (var t in _triggers)
+        {
+            onA += t.Layer == a ? 1 : 0;
+            onB += t.Layer == b ? 1 : 0;
+        }
+
+        int side = onA <= onB ? a : b;
+        ReenterOn(_bodies, side);
+        ReenterOn(_statics, side);
+        foreach (var t in _triggers)
+        {
+            // Static triggers are looked up afresh every step; only those riding on a body have tree pairs.
+            if (t.Layer == side && t.Body is not null)
+            {
+                Reenter(t);
+            }
+        }
+
+        void CountOn(List<PhysicsBody> bodies)
+        {
+            foreach (var pb in bodies)
+            {
+                foreach (var c in pb.Colliders)
+                {
+                    if (c.Shape is { } s)
+                    {
+                        int layer = ColliderShapes.LayerOf(s);
+                        onA += layer == a ? 1 : 0;
+                        onB += layer == b ? 1 : 0;
+                    }
+                }
+            }
+        }
+    }
+
+    private void ReenterOn(List<PhysicsBody> bodies, int layer)
+    {
+        foreach (var pb in bodies)
+        {
+            foreach (var c in pb.Colliders)
+            {
+                if (c.Shape is { } s && ColliderShapes.LayerOf(s) == layer)
+                {
+                    Reenter(s);
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a proxy out of the world's tree and puts it back, which looks for all of its pairs afresh.</summary>
+    private void Reenter(IDynamicTreeProxy proxy)
+    {
+        if (proxy.SetIndex >= 0 && proxy is not RigidBodyShape { RigidBody: null } && proxy is not TriggerVolume { Body: null })
+        {
+            World.DynamicTree.Update(proxy);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -33,6 +34,11 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _queryHits.Clear();
         World.DynamicTree.Query(_queryHits, box);
+        if (includeTriggers)
+        {
+            QueryStaticTriggers(_queryHits, box);
+        }
+
         var sphere = SupportPrimitives.CreateSphere(radius);
         for (int i = 0; i < _queryHits.Count; i++)
         {
@@ -58,8 +64,9 @@ public sealed partial class PhysicsWorld
 
         _queryHits.Clear();
 
-        // The tree's order depends on its history; creation order does not.
-        results.Sort(before, results.Count - before, ByCreation.Instance);
+        // The tree's order depends on its history; creation order does not. Sorted as a span with a cached
+        // comparison: the list's own sort with a comparer makes a delegate on every call.
+        CollectionsMarshal.AsSpan(results)[before..].Sort(ByCreation);
         return results.Count - before;
     }
 
@@ -98,12 +105,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private sealed class ByCreation : IComparer<Collider>
-    {
-        public static readonly ByCreation Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => (x?.InstanceId ?? 0).CompareTo(y?.InstanceId ?? 0);
-    }
+    private static readonly Comparison<Collider> ByCreation = static (x, y) => x.InstanceId.CompareTo(y.InstanceId);
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
         => ColliderShapes.TryGet(proxy, out var s, out int layer) && (_rayMask & (1 << layer)) != 0 && s.RigidBody != _rayIgnore;

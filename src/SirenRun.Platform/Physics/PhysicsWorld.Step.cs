@@ -16,8 +16,11 @@ public sealed partial class PhysicsWorld
 
         if (_staticAddsSinceOptimize >= 512)
         {
-            // A big batch of static colliders arrived since the last rebuild; queries are much faster on a tidy tree.
-            OptimizeTree();
+            // Many new static colliders arrived since the last tidy-up (the map grew): queries are faster on a tidy
+            // tree. Mid-game a few light sweeps are enough, and leave no spike (and no garbage) the way rebuilding
+            // the whole tree would; the full rebuild is for a scene just loaded.
+            World.DynamicTree.Optimize(sweeps: 4, chance: 0.02f, incremental: true);
+            _staticAddsSinceOptimize = 0;
         }
 
         PushTransforms();
@@ -28,6 +31,7 @@ public sealed partial class PhysicsWorld
         }
 
         StepWheels(dt);
+        FindStaticTriggerOverlaps();
         World.Step(dt, multiThread: false);
         StepCount++;
         ResolveTriggers();
@@ -187,6 +191,11 @@ public sealed partial class PhysicsWorld
             }
 
             ref var data = ref body.Data;
+            if (rb.HasPending && !body.IsActive)
+            {
+                body.SetActivationState(true); // a push wakes a sleeping body
+            }
+
             if (rb.HasPending)
             {
                 var dv = (rb.PendingForce / rb.Mass + rb.PendingAcceleration) * dt;

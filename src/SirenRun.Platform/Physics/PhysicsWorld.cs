@@ -28,22 +28,30 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<TriggerVolume> _movingTriggers = new();
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _leavingColliders = new();
+    private readonly List<Collider> _leavingTriggers = new();
+    private readonly List<WheelCollider> _scratchWheels = new();
+    private readonly Action<GameObject> _onLayerChanged;
+    private readonly Action<Transform> _onHierarchyChanged;
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
 
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
+        // Sleeping is allowed, but only bodies that ask for it ever sleep (see RefreshSleep).
         World = new World
         {
             SubstepCount = 2,
             SolverIterations = (6, 4),
-            AllowDeactivation = false,
+            AllowDeactivation = true,
         };
         World.BroadPhaseFilter = new PairFilter(this);
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPreFilter;
         _wheelRayPre = WheelRayPreFilter;
+        _onLayerChanged = OnLayerChanged;
+        _onHierarchyChanged = OnHierarchyChanged;
         Physics.Track(this);
     }
 
@@ -181,8 +189,15 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var body = World.CreateRigidBody();
-        var pb = new PhysicsBody(this, body, rb.Transform, rb);
+        var pb = TakeParked(rb.ParkedBody);
+        rb.ParkedBody = null;
+        if (pb is null)
+        {
+            pb = new PhysicsBody(this, World.CreateRigidBody(), rb.Transform, rb);
+            Subscribe(pb);
+        }
+
+        var body = pb.Body;
         rb.Body = pb;
         body.Damping = (0f, 0f);
         body.Friction = rb.Friction;
@@ -190,7 +205,6 @@ public sealed partial class PhysicsWorld : IDisposable
         SetBodyPose(pb, rb.Transform.Position, rb.Transform.Rotation, teleport: true);
         pb.RecordedVersion = rb.Transform.Version;
         pb.RecordedScale = rb.Transform.LossyScale;
-        Subscribe(pb);
         pb.ListIndex = _bodies.Count;
         _bodies.Add(pb);
 
@@ -207,7 +221,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _scratchColliders.Clear();
-        foreach (var w in rb.GetComponentsInChildren<WheelCollider>())
+        rb.Transform.CollectInChildren(_scratchWheels, includeInactive: false);
+        foreach (var w in _scratchWheels)
         {
             if (w.Live && NearestRigidbody(w.Transform) == rb)
             {
@@ -215,8 +230,11 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        _scratchWheels.Clear();
+
         RefreshMass(pb);
         RefreshMotionType(pb);
+        RefreshSleep(pb);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity.ToJ();
@@ -224,7 +242,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes a rigid body out of the step. A component that only goes dormant (<paramref name="park"/>) leaves its
+    /// body parked in the world, static and without shapes, to take up again when it is live once more: a pooled
+    /// car or wreck switched on and off all chase long then builds nothing new.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool park)
     {
         var pb = rb.Body;
         if (pb is null)
@@ -239,9 +262,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var colliders = pb.Colliders.ToArray();
-        var triggers = pb.Triggers.ToArray();
-        var wheels = pb.Wheels.ToArray();
+        var colliders = _leavingColliders;
+        var triggers = _leavingTriggers;
+        var wheels = _scratchWheels;
+        colliders.AddRange(pb.Colliders);
+        triggers.AddRange(pb.Triggers);
+        wheels.AddRange(pb.Wheels);
         foreach (var c in colliders)
         {
             RemoveColliderCore(c);
@@ -258,7 +284,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         pb.Wheels.Clear();
-        DestroyBody(pb, _bodies);
+        DestroyBody(pb, _bodies, park);
+        if (park)
+        {
+            rb.ParkedBody = pb;
+        }
 
         // Colliders that are still live (the component alone was removed) carry on as static or on a parent's body.
         foreach (var c in colliders)
@@ -284,6 +314,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 AttachWheel(w);
             }
         }
+
+        colliders.Clear();
+        triggers.Clear();
+        wheels.Clear();
     }
 
     internal void AddCollider(Collider c)
@@ -353,13 +387,16 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.World = this;
         c.Serial = ++_nextSerial;
-        c.GameObject.LayerChanged += OnLayerChanged;
-        c.Transform.HierarchyChanged += OnHierarchyChanged;
+        c.GameObject.LayerChanged += _onLayerChanged;
+        c.Transform.HierarchyChanged += _onHierarchyChanged;
         var rb = NearestRigidbody(c.Transform);
         var owner = rb?.Body;
         if (c.IsTrigger)
         {
-            var t = new TriggerVolume(c) { Body = owner, Layer = c.GameObject.Layer };
+            var t = c.SpareTrigger ?? new TriggerVolume(c);
+            c.SpareTrigger = t;
+            t.Body = owner;
+            t.Layer = c.GameObject.Layer;
             c.Trigger = t;
             c.Body = owner;
             owner?.Triggers.Add(c);
@@ -374,7 +411,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 _movingTriggers.Add(t);
             }
 
-            World.DynamicTree.AddProxy(t, active: owner is not null);
+            AddTriggerProxy(t);
             c.RecordedVersion = c.Transform.Version;
             _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
             return;
@@ -390,10 +427,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         // A static collider is a static body of its own at the collider's transform.
-        var body = World.CreateRigidBody();
-        var pb = new PhysicsBody(this, body, c.Transform, null);
+        var pb = TakeParked(c.ParkedBody);
+        c.ParkedBody = null;
+        if (pb is null)
+        {
+            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null);
+            pb.Body.MotionType = MotionType.Static;
+            Subscribe(pb);
+
+            // Only new statics count toward a tidy-up: one shown again goes back where it was.
+            _staticAddsSinceOptimize++;
+        }
+
+        var body = pb.Body;
         body.Friction = c.Friction;
-        body.MotionType = MotionType.Static;
         c.Body = pb;
         pb.Colliders.Add(c);
         SetBodyPose(pb, c.Transform.Position, c.Transform.Rotation, teleport: true);
@@ -401,21 +448,19 @@ public sealed partial class PhysicsWorld : IDisposable
         pb.RecordedVersion = c.Transform.Version;
         c.RecordedVersion = pb.RecordedVersion;
         pb.RecordedScale = c.Transform.LossyScale;
-        Subscribe(pb);
         pb.ListIndex = _statics.Count;
         _statics.Add(pb);
         _staticWatch.Add(pb.Transform, pb.RecordedVersion);
-        _staticAddsSinceOptimize++;
     }
 
     private void RemoveColliderCore(Collider c)
     {
-        c.GameObject.LayerChanged -= OnLayerChanged;
-        c.Transform.HierarchyChanged -= OnHierarchyChanged;
+        c.GameObject.LayerChanged -= _onLayerChanged;
+        c.Transform.HierarchyChanged -= _onHierarchyChanged;
         DropPairsOf(c);
         if (c.Trigger is { } t)
         {
-            World.DynamicTree.RemoveProxy(t);
+            RemoveTriggerProxy(t);
             _triggerWatch.RemoveAt(SwapRemove(_triggers, t, t.ListIndex, static (x, i) => x.ListIndex = i));
             if (t.MovingIndex >= 0)
             {
@@ -429,7 +474,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (pb.IsStatic)
             {
-                _staticWatch.RemoveAt(DestroyBody(pb, _statics));
+                bool park = !c.IsDestroyed;
+                _staticWatch.RemoveAt(DestroyBody(pb, _statics, park));
+                if (park)
+                {
+                    c.ParkedBody = pb;
+                }
             }
             else
             {
@@ -441,21 +491,78 @@ public sealed partial class PhysicsWorld : IDisposable
         ForgetCollider(c);
     }
 
-    /// <summary>Takes the body out of the library's world and out of <paramref name="list"/>; returns the slot it left.</summary>
-    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list)
+    /// <summary>
+    /// Takes the body out of the step and out of <paramref name="list"/>; returns the slot it left. Parked, it stays
+    /// in the library's world as a static body without shapes (which the library never visits), to be taken up again
+    /// by <see cref="TakeParked"/>; otherwise it leaves the library's world for good.
+    /// </summary>
+    private int DestroyBody(PhysicsBody pb, List<PhysicsBody> list, bool park = false)
     {
+        var body = pb.Body;
+        RemoveShapes(body);
+        if (park)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.MotionType = MotionType.Static;
+            }
+
+            pb.Parked = true;
+        }
+        else
+        {
+            if (pb.BeginHandler is not null)
+            {
+                body.BeginCollide -= pb.BeginHandler;
+            }
+
+            World.Remove(body);
+        }
+
+        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+    }
+
+    /// <summary>A parked body of this world back in use, reset to a fresh body's state; null when there is none.</summary>
+    private PhysicsBody? TakeParked(PhysicsBody? parked)
+    {
+        if (parked is null || parked.World != this || !parked.Parked || IsDisposed)
+        {
+            return null;
+        }
+
+        parked.Reset();
+        return parked;
+    }
+
+    /// <summary>The component a parked body waited for is gone: the body leaves the library's world.</summary>
+    internal void DropParked(PhysicsBody pb)
+    {
+        if (IsDisposed || !pb.Parked)
+        {
+            return;
+        }
+
+        pb.Parked = false;
         if (pb.BeginHandler is not null)
         {
             pb.Body.BeginCollide -= pb.BeginHandler;
         }
 
-        foreach (var s in pb.Body.Shapes)
-        {
-            _shapesById.Remove(s.ShapeId);
-        }
-
         World.Remove(pb.Body);
-        return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
+    }
+
+    /// <summary>Takes every shape off a body, one by one (the library's bulk removal builds a set each time).</summary>
+    private void RemoveShapes(Jitter2.Dynamics.RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            _shapesById.Remove(s.ShapeId);
+            body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>Removes by moving the last item into the hole; returns the hole's index, or −1 when it was not there.</summary>
@@ -505,11 +612,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (col.Shape is { } s)
                 {
                     ColliderShapes.SetLayer(s, go.Layer);
+                    Reenter(s);
                 }
 
                 if (col.Trigger is { } t)
                 {
-                    t.Layer = go.Layer;
+                    SetTriggerLayer(t, go.Layer);
                 }
             }
         }
@@ -547,12 +655,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void RebuildShapes(PhysicsBody pb)
     {
         var body = pb.Body;
-        foreach (var s in body.Shapes)
-        {
-            _shapesById.Remove(s.ShapeId);
-        }
-
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         var bodyT = pb.Transform;
         Vector3 bodyPos = bodyT.Position;
         Quaternion invRot = Quaternion.Conjugate(bodyT.Rotation);
@@ -573,6 +676,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
+    /// nothing about it changed (the usual case when a pooled object is switched on again).
+    /// </summary>
     private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
     {
         var t = c.Transform;
@@ -580,11 +687,57 @@ public sealed partial class PhysicsWorld : IDisposable
         Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
         Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
         Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
+        if (c.SpareShape is { RigidBody: null } spare && SamePlacement(extents, absScale, offset, rot, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation))
+        {
+            ColliderShapes.SetLayer(spare, c.GameObject.Layer);
+            return spare;
+        }
+
+        // The shape before the last one: swap the two (an obstacle blinking out goes back and forth between them).
+        if (c.OlderShape is { RigidBody: null } older && SamePlacement(extents, absScale, offset, rot, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation))
+        {
+            (c.OlderShape, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation) = (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation);
+            (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation) = (older, extents, absScale, offset, rot);
+            ColliderShapes.SetLayer(older, c.GameObject.Layer);
+            return older;
+        }
+
+        (c.OlderShape, c.OlderExtents, c.OlderScale, c.OlderOffset, c.OlderRotation) = (c.SpareShape, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation);
         c.BuiltScale = absScale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rot;
-        return ColliderShapes.Create(c, absScale, offset, rot);
+        c.SpareExtents = extents;
+        var shape = ColliderShapes.Create(c, absScale, offset, rot);
+        c.SpareShape = shape;
+        return shape;
     }
+
+    /// <summary>Seconds a body that may sleep must lie still before it does.</summary>
+    public const float SleepSeconds = 0.5f;
+
+    /// <summary>
+    /// Only bodies that ask for it sleep: every other one gets a rest time it never reaches (the library's sleep is
+    /// per island of touching bodies, and a car asleep on its wheels would not feel its own motor).
+    /// </summary>
+    internal void RefreshSleep(PhysicsBody pb)
+    {
+        if (IsDisposed || pb.Rigidbody is not { } rb)
+        {
+            return;
+        }
+
+        pb.Body.DeactivationTime = rb.SleepWhenResting ? TimeSpan.FromSeconds(SleepSeconds) : TimeSpan.FromDays(3650);
+        if (!rb.SleepWhenResting && !pb.Body.IsActive && pb.Body.MotionType != MotionType.Static)
+        {
+            pb.Body.SetActivationState(true);
+        }
+    }
+
+    private static bool SamePlacement(Vector3 extents, Vector3 scale, Vector3 offset, Quaternion rotation,
+        Vector3 builtExtents, Vector3 builtScale, Vector3 builtOffset, Quaternion builtRotation)
+        => extents == builtExtents && Vector3.DistanceSquared(scale, builtScale) <= 1e-12f
+           && Vector3.DistanceSquared(offset, builtOffset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rotation, builtRotation)) >= 1f - 1e-6f;
 
     internal void RefreshMass(PhysicsBody pb)
     {
@@ -647,10 +800,17 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void SetBodyPose(PhysicsBody pb, Vector3 position, Quaternion rotation, bool teleport)
     {
         var body = pb.Body;
-        if (teleport || pb.IsStatic)
+        if (teleport || pb.IsStatic || !body.IsActive)
         {
+            // Static and sleeping bodies are not refreshed in the tree by the step: the setters do it now. A sleeping
+            // body that game code moves wakes up.
             body.Position = position.ToJ();
             body.Orientation = Quat.SafeNormalize(rotation).ToJ();
+            if (!pb.IsStatic && !body.IsActive && body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+            }
+
             return;
         }
 
@@ -682,9 +842,9 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             t.SetPose(centerWorld.ToJ(), ct.Rotation.ToJ());
-            if (t.NodePtr >= 0 && t.SetIndex >= 0)
+            if (t.SetIndex >= 0)
             {
-                World.DynamicTree.Update(t);
+                TreeOf(t).Update(t);
             }
         }
     }
@@ -701,70 +861,61 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- Filters -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, or a static trigger and a
-    /// static body. An instance method, because the library calls it through a delegate for every pair it finds,
-    /// and a delegate to a static method pays for an extra hop; the sealed trigger type is tested first, as its
-    /// test is a single comparison.
+    /// Which pairs the tree keeps at all: never two shapes of one body, two triggers, a trigger and the body it rides
+    /// on, or two layers that pass through each other. The library asks again
+    /// for every kept pair on every step, so a pair whose layers stop colliding drops out at once; a pair refused here
+    /// is only looked for again when a proxy moves, which is why switching two layers back on and changing an
+    /// object's layer re-enter the proxies concerned (see <see cref="RepairLayers"/>). An instance method, because
+    /// the library calls it through a delegate for every pair it finds, and a delegate to a static method pays for an
+    /// extra hop; the sealed trigger type is tested first, as its test is a single comparison.
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is TriggerVolume ta)
         {
-            return b is RigidBodyShape sb && (ta.Body is not null || sb.RigidBody.MotionType != MotionType.Static);
+            return ColliderShapes.TryGet(b, out var sb, out int lb) && TriggerMeets(ta, sb, lb);
         }
 
         if (b is TriggerVolume tb)
         {
-            return a is RigidBodyShape sa && (tb.Body is not null || sa.RigidBody.MotionType != MotionType.Static);
+            return ColliderShapes.TryGet(a, out var sa, out int la) && TriggerMeets(tb, sa, la);
         }
 
-        return a is RigidBodyShape s1 && b is RigidBodyShape s2 && s1.RigidBody != s2.RigidBody;
+        return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
+               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2);
     }
 
+    // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
+    // trigger does not report the car.
+    private static bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
+        => t.Body!.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
+
     /// <summary>
-    /// Runs inside the step for every pair whose bounds touch: applies the layer matrix, and for a trigger pair
-    /// makes the exact test, records the overlap and keeps the pair away from the solver.
+    /// Runs inside the step for every pair the tree kept whose bounds touch (the tree filter has just passed it): for
+    /// a trigger pair makes the exact test, records the overlap and keeps the pair away from the solver.
     /// </summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (ColliderShapes.TryGet(proxyA, out var sa, out int la))
+            if (proxyA is TriggerVolume ta)
             {
-                if (ColliderShapes.TryGet(proxyB, out _, out int lb))
-                {
-                    return Physics.LayersCollide(la, lb);
-                }
-
-                if (proxyB is TriggerVolume tb)
-                {
-                    world.TestTrigger(tb, sa, la);
-                }
-
+                world.TestTrigger(ta, (RigidBodyShape)proxyB);
                 return false;
             }
 
-            if (proxyA is TriggerVolume ta && ColliderShapes.TryGet(proxyB, out var sb, out int lb2))
+            if (proxyB is TriggerVolume tb)
             {
-                world.TestTrigger(ta, sb, lb2);
+                world.TestTrigger(tb, (RigidBodyShape)proxyA);
+                return false;
             }
 
-            return false;
+            return true;
         }
     }
 
-    private void TestTrigger(TriggerVolume t, RigidBodyShape s, int layer)
+    private void TestTrigger(TriggerVolume t, RigidBodyShape s)
     {
-        if (t.Body is { } own && own.Body == s.RigidBody)
-        {
-            return; // a car's own trigger does not report the car
-        }
-
-        if (!Physics.LayersCollide(t.Layer, layer))
-        {
-            return;
-        }
-
         if (t.Overlaps(s))
         {
             _triggerHits.Add((t, ColliderShapes.ColliderOf(s)!));

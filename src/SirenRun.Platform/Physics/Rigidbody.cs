@@ -24,6 +24,11 @@ public sealed class Rigidbody : Component
 
     [NonCopied] internal PhysicsBody? Body;
 
+    private bool _sleepWhenResting;
+
+    /// <summary>The body this component had before it went dormant, kept in its world for the next time it is live.</summary>
+    [NonCopied] internal PhysicsBody? ParkedBody;
+
     // Forces and accelerations gathered since the last step; spent by the next one.
     [NonCopied] internal Vector3 PendingForce;
     [NonCopied] internal Vector3 PendingAcceleration;
@@ -75,6 +80,24 @@ public sealed class Rigidbody : Component
             }
         }
     }
+
+    /// <summary>
+    /// Lets the body fall asleep once it has lain still for <see cref="PhysicsWorld.SleepSeconds"/>: a sleeping body
+    /// costs the step nothing until something touches it or it is moved, which wakes it. Off by default, since a
+    /// car asleep on its wheels would not feel its own motor; meant for loose debris such as wrecks.
+    /// </summary>
+    public bool SleepWhenResting
+    {
+        get => _sleepWhenResting;
+        set
+        {
+            _sleepWhenResting = value;
+            Body?.World.RefreshSleep(Body);
+        }
+    }
+
+    /// <summary>Whether the body lies asleep now (see <see cref="SleepWhenResting"/>).</summary>
+    public bool IsSleeping => Body is { } pb && !pb.Body.IsActive && !IsKinematic;
 
     /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
@@ -256,9 +279,17 @@ public sealed class Rigidbody : Component
 
     internal override void OnBecameLive() => GameObject.Scene.Physics.AddRigidbody(this);
 
-    internal override void OnBecameDormant() => Body?.World.RemoveRigidbody(this);
+    internal override void OnBecameDormant() => Body?.World.RemoveRigidbody(this, park: true);
 
-    internal override void OnRemoved() => Body?.World.RemoveRigidbody(this);
+    internal override void OnRemoved()
+    {
+        Body?.World.RemoveRigidbody(this, park: false);
+        if (ParkedBody is { } parked)
+        {
+            ParkedBody = null;
+            parked.World.DropParked(parked);
+        }
+    }
 
     private bool Accepts(Vector3 v, string what)
     {

@@ -10,6 +10,10 @@ public sealed class MeshRenderer : Component
     private Material?[] _materials = Array.Empty<Material?>();
     private float _alpha = 1f;
 
+    /// <summary>Where the renderer sits in its engine's list of live renderers, or −1.</summary>
+    [NonCopied]
+    internal int RenderSlot = -1;
+
     /// <summary>A copy of the material array; assigning copies the given array in (null entries draw nothing).</summary>
     public Material?[] Materials
     {

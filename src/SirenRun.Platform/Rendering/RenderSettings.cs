@@ -1,12 +1,13 @@
 namespace SirenRun.Platform;
 
 /// <summary>
-/// The look of one scene's world: ambient light, distance fog (exponential squared) and the sun. Each scene has
+/// The look of one scene's world: ambient light, distance fog (exponential squared), wetness and the sun. Each scene has
 /// its own, so a weather look ends with the scene that set it.
 /// </summary>
 public sealed class RenderSettings
 {
     private float _fogDensity = 0.01f;
+    private float _wetness;
 
     /// <summary>The settings of the active scene.</summary>
     public static RenderSettings Active => Engine.RequireCurrent().ActiveScene.RenderSettings;
@@ -33,6 +34,25 @@ public sealed class RenderSettings
             }
 
             _fogDensity = value;
+        }
+    }
+
+    /// <summary>
+    /// How wet the world looks, 0 (dry) to 1 (soaked): surfaces that face the sky darken and mirror the sky and the
+    /// sun's glare. Values outside are clamped.
+    /// </summary>
+    public float Wetness
+    {
+        get => _wetness;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"Refused wetness {value}; keeping {_wetness}.");
+                return;
+            }
+
+            _wetness = GameMath.Clamp01(value);
         }
     }
 

@@ -1,9 +1,9 @@
 namespace SirenRun.Platform;
 
 /// <summary>
-/// What there is to draw: the live renderers, lights, cameras, lines, particle systems and canvases of every
+/// What there is to draw: the live renderers, lights, cameras, lines, particle systems, rain, snow and canvases of every
 /// loaded scene, kept up to date as components come and go so the backend never searches the scene graph.
-/// It also moves the particles, at frame step 7 with the tweens and animators.
+/// It also moves the particles and the rain and snow, at frame step 7 with the tweens and animators.
 /// </summary>
 public sealed class RenderingSystem : EngineSystem
 {
@@ -13,6 +13,7 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<LineRenderer> _lines = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Precipitation> _precipitation = new();
 
     /// <summary>The rendering lists of an engine (created the first time they are needed).</summary>
     public static RenderingSystem Of(Engine engine) => EngineSystems.Of<RenderingSystem>(engine);
@@ -31,6 +32,9 @@ public sealed class RenderingSystem : EngineSystem
 
     /// <summary>Live particle systems.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+
+    /// <summary>Live rain and snow.</summary>
+    public IReadOnlyList<Precipitation> Precipitation => _precipitation;
 
     /// <summary>Live canvases, in the order they are drawn (by sort order, then the order they became live).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -67,9 +71,38 @@ public sealed class RenderingSystem : EngineSystem
         }
     }
 
-    internal void Add(MeshRenderer r) => AddOnce(_renderers, r);
+    // Renderers come and go by the hundred in a chase (every wreck and explosion, every map piece): each keeps its
+    // slot in the list, and leaving moves the last one into it, so neither costs a search. The order carries no
+    // meaning: the backend sorts what needs an order.
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RenderSlot >= 0 && r.RenderSlot < _renderers.Count && _renderers[r.RenderSlot] == r)
+        {
+            return;
+        }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+        r.RenderSlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.RenderSlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != r)
+        {
+            return;
+        }
+
+        int last = _renderers.Count - 1;
+        if (slot != last)
+        {
+            _renderers[slot] = _renderers[last];
+            _renderers[slot].RenderSlot = slot;
+        }
+
+        _renderers.RemoveAt(last);
+        r.RenderSlot = -1;
+    }
 
     internal void Add(Light l) => AddOnce(_lights, l);
 
@@ -86,6 +119,10 @@ public sealed class RenderingSystem : EngineSystem
     internal void Add(ParticleSystem p) => AddOnce(_particleSystems, p);
 
     internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
+
+    internal void Add(Precipitation p) => AddOnce(_precipitation, p);
+
+    internal void Remove(Precipitation p) => _precipitation.Remove(p);
 
     internal void Add(Canvas c)
     {
@@ -119,6 +156,11 @@ public sealed class RenderingSystem : EngineSystem
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             _particleSystems[i].Simulate(deltaTime, unscaledDeltaTime);
+        }
+
+        for (int i = 0; i < _precipitation.Count; i++)
+        {
+            _precipitation[i].Advance(deltaTime);
         }
     }
 

@@ -11,23 +11,35 @@ public static partial class Application
     /// <summary>The longest address <see cref="OpenUrl"/> accepts.</summary>
     public const int MaxUrlLength = 2048;
 
-    private const string PlayStorePrefix = "market://details?id=";
     private const string AppStorePrefix = "itms-apps://itunes.apple.com/app/id";
 
+    // The store addresses the game builds from its package id, and the web page each is opened as.
+    private static readonly (string Prefix, string WebPage)[] PackageStores =
+    {
+        ("market://details?id=", "https://play.google.com/store/apps/details?id="),
+        ("amzn://apps/android?p=", "https://www.amazon.com/gp/mas/dl/android?p="),
+        ("samsungapps://ProductDetail/", "https://galaxystore.samsung.com/detail/"),
+    };
+
     /// <summary>
-    /// Starts the program that opens an address; null (the default) starts the process for real. Hosts and tests set
-    /// it to see what would be opened without opening anything. It returns whether the program could be started.
+    /// Starts the program that opens an address; null (the default) starts the process for real and logs its exit
+    /// status when it ends. Hosts and tests set it to see what would be opened without opening anything. It returns
+    /// whether the program could be started.
     /// </summary>
     public static Func<ProcessStartInfo, bool>? Launcher { get; set; }
 
     /// <summary>
     /// Opens a web address in the player's browser. Only two kinds of address are accepted: an absolute <c>https</c>
-    /// address, and the store addresses the game builds (<c>market://details?id=PACKAGE</c> and
+    /// address, and the store addresses the game builds (<c>market://details?id=PACKAGE</c>,
+    /// <c>amzn://apps/android?p=PACKAGE</c>, <c>samsungapps://ProductDetail/PACKAGE</c> and
     /// <c>itms-apps://itunes.apple.com/app/idDIGITS</c>), which are opened as their web pages since a desktop has no
     /// store app. Anything else is refused. The address goes to the desktop's opener (<c>xdg-open</c>, <c>open</c>,
     /// <c>explorer.exe</c>) as a single argument, never through a shell. Never throws.
     /// </summary>
-    /// <returns>True when the opener was started; false when the address was refused or nothing could open it (both logged).</returns>
+    /// <returns>
+    /// True when the opener was started; false when the address was refused or nothing could open it (both logged).
+    /// Whether the opener then managed is known only when it ends: a failure is logged with its exit status.
+    /// </returns>
     public static bool OpenUrl(string url)
     {
         if (!TryMakeOpenable(url, out string address, out string reason))
@@ -47,7 +59,7 @@ public static partial class Application
         string? failure = null;
         try
         {
-            started = (Launcher ?? StartProcess)(start);
+            started = Launcher is { } launcher ? launcher(start) : StartAndReport(start, address) is not null;
         }
         catch (Exception ex)
         {
@@ -61,8 +73,48 @@ public static partial class Application
             return false;
         }
 
-        Log.Info($"Opened {address} with {start.FileName}.");
+        Log.Info($"Asked {start.FileName} to open {address}.");
         return true;
+    }
+
+    /// <summary>
+    /// Starts the opener and, without waiting for it, logs how it ended: an opener can start and still fail (no
+    /// browser, no desktop session), and says so only through its exit status.
+    /// </summary>
+    /// <returns>Null when the program could not be started; otherwise a task that ends with its exit status, once logged.</returns>
+    internal static Task<int>? StartAndReport(ProcessStartInfo start, string address)
+    {
+        Process? process;
+        try
+        {
+            process = Process.Start(start);
+        }
+        catch (Win32Exception)
+        {
+            return null;
+        }
+
+        return process is null ? null : ReportExitAsync(process, start.FileName, address);
+    }
+
+    private static async Task<int> ReportExitAsync(Process process, string program, string address)
+    {
+        using (process)
+        {
+            // Not on the main thread: an opener may wait for the browser it started and stay for as long as that runs.
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            int status = process.ExitCode;
+            if (status == 0)
+            {
+                Log.Info($"{program} opened {address}.");
+            }
+            else
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{program} could not open {address}: it ended with exit status {status}."));
+            }
+
+            return status;
+        }
     }
 
     /// <summary>
@@ -97,16 +149,21 @@ public static partial class Application
             }
         }
 
-        if (url.StartsWith(PlayStorePrefix, StringComparison.OrdinalIgnoreCase))
+        foreach (var (prefix, webPage) in PackageStores)
         {
-            string package = url[PlayStorePrefix.Length..];
+            if (!url.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            string package = url[prefix.Length..];
             if (package.Length == 0 || !package.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
             {
-                reason = "it is not a store address the game builds (market://details?id= and a package id)";
+                reason = $"it is not a store address the game builds ({prefix} and a package id)";
                 return false;
             }
 
-            address = "https://play.google.com/store/apps/details?id=" + package;
+            address = webPage + package;
             reason = string.Empty;
             return true;
         }
@@ -193,20 +250,6 @@ public static partial class Application
             : OperatingSystem.IsLinux() ? OSPlatform.Linux
             : OperatingSystem.IsFreeBSD() ? OSPlatform.FreeBSD
             : OSPlatform.Create("UNKNOWN");
-
-    private static bool StartProcess(ProcessStartInfo start)
-    {
-        try
-        {
-            // Not waited for: the opener hands the address to the browser and may linger; it is none of the game's business.
-            using Process? process = Process.Start(start);
-            return process != null;
-        }
-        catch (Win32Exception)
-        {
-            return false;
-        }
-    }
 
     private static bool IsAddressCharacter(char c)
         => char.IsAsciiLetterOrDigit(c) || "-._~:/?#[]@!$&'()*+,;=%".Contains(c, StringComparison.Ordinal);

@@ -25,7 +25,13 @@ public static partial class Application
     /// as the game, so that every host (desktop, headless tests, benchmarks) reports the same; a build-metadata
     /// suffix ("+commit") is dropped. "0.0.0" when the build carries no version.
     /// </summary>
-    public static string Version => _version.Value;
+    public static string Version => VersionOverride ?? _version.Value;
+
+    /// <summary>
+    /// Pins <see cref="Version"/> to another text (tests of the update check play older and newer builds); null,
+    /// the default, reports the build's own version.
+    /// </summary>
+    public static string? VersionOverride { get; set; }
 
     /// <summary>
     /// The frame rate the desktop loop paces to and the headless host steps at. Zero or a negative value means

@@ -14,8 +14,10 @@ namespace SirenRun.Platform;
 /// <c>$XDG_DATA_HOME/SirenRun</c> or <c>~/.local/share/SirenRun</c> on Linux,
 /// <c>%LOCALAPPDATA%\SirenRun</c> on Windows and <c>~/Library/Application Support/SirenRun</c> on macOS.
 /// A relative folder is taken relative to the current folder and made absolute, so that later changes of the
-/// current folder cannot move the saves. When the chosen folder cannot be created or written, a new private
-/// folder under the system temp folder is used for this session and a warning says where.
+/// current folder cannot move the saves. A folder that exists but cannot be written (read-only, or a full disk) is
+/// still the one used: the save in it loads, and the preference store plays on in memory and says so. Only when the
+/// chosen folder cannot be made at all is a new private folder under the system temp folder used for this session,
+/// and a warning says where.
 /// </remarks>
 public static class DataFolder
 {
@@ -53,21 +55,29 @@ public static class DataFolder
             {
                 return chosen;
             }
+
+            if (Directory.Exists(chosen))
+            {
+                // A temp folder would hide the player's save behind a fresh game, and this session's progress would
+                // go where the next run does not look.
+                Log.Info($"The data folder {Log.Escape(chosen)} cannot be written ({problem}); its save is used as it is.");
+                return chosen;
+            }
         }
         catch (Exception ex)
         {
             problem = ex.Message;
         }
 
-        string shownChoice = chosen ?? overrideDirectory ?? "(no folder)";
+        string shownChoice = Log.Escape(chosen ?? overrideDirectory ?? "(no folder)");
         if (TryCreateFallback(tempRoot, out string fallback, out string fallbackProblem))
         {
             Log.Warning($"The data folder {shownChoice} cannot be used ({problem}). Saves and logs of this session go to "
-                + $"{fallback} instead; the next run will not find them there unless it is given that folder.");
+                + $"{Log.Escape(fallback)} instead; the next run will not find them there unless it is given that folder.");
             return fallback;
         }
 
-        Log.Error($"The data folder {shownChoice} cannot be used ({problem}), and neither can a folder under {tempRoot} "
+        Log.Error($"The data folder {shownChoice} cannot be used ({problem}), and neither can a folder under {Log.Escape(tempRoot)} "
             + $"({fallbackProblem}). Nothing of this session will be saved.");
         return fallback;
     }

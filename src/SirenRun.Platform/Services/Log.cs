@@ -13,6 +13,10 @@ namespace SirenRun.Platform;
 /// monotonic so a reader can tell when something happened. The file's first line gives the UTC date.</para>
 /// <para>Safe to call from any thread: lines are written whole and in order. The file is flushed after
 /// every line, so a crash loses nothing that was logged before it.</para>
+/// <para>Messages often carry what came from outside (keys of a hand-edited save, folder names), so no message can
+/// forge a line: every line break in it starts an indented continuation line (which is also how a stack trace
+/// reads), and every other control character is written as an escape such as <c>\u001B</c>. Use
+/// <see cref="Escape"/> to put such a value on one line of its own.</para>
 /// </remarks>
 public static partial class Log
 {
@@ -91,7 +95,7 @@ public static partial class Log
         }
         catch (System.Exception ex)
         {
-            Warning($"No log file: '{dataDirectory}' is not a usable folder name ({ex.Message}); logging to standard error only.");
+            Warning($"No log file: '{Escape(dataDirectory)}' is not a usable folder name ({ex.Message}); logging to standard error only.");
             return false;
         }
 
@@ -117,7 +121,7 @@ public static partial class Log
         }
         catch (System.Exception ex)
         {
-            Warning($"Could not open the log file {path} ({ex.Message}); logging to standard error only.");
+            Warning($"Could not open the log file {Escape(path)} ({ex.Message}); logging to standard error only.");
             return false;
         }
 
@@ -130,7 +134,7 @@ public static partial class Log
         Info(string.Create(CultureInfo.InvariantCulture, $"Log started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC."));
         if (rotationProblem != null)
         {
-            Warning($"The previous log could not be kept as {previousPath} ({rotationProblem}); it was overwritten.");
+            Warning($"The previous log could not be kept as {Escape(previousPath)} ({rotationProblem}); it was overwritten.");
         }
 
         return true;
@@ -180,6 +184,110 @@ public static partial class Log
         }
     }
 
+    /// <summary>
+    /// A value as it should appear inside a log line: line breaks, tabs and every other control character (and the
+    /// Unicode line and paragraph separators) spelled out as escapes, so the value stays on one line.
+    /// </summary>
+    public static string Escape(string? value)
+    {
+        if (value is null)
+        {
+            return "(null)";
+        }
+
+        int first = IndexOfUnsafe(value);
+        if (first < 0)
+        {
+            return value;
+        }
+
+        var escaped = new StringBuilder(value.Length + 8);
+        escaped.Append(value, 0, first);
+        for (int i = first; i < value.Length; i++)
+        {
+            AppendSafe(escaped, value[i]);
+        }
+
+        return escaped.ToString();
+    }
+
+    /// <summary>The message as written: line breaks become indented continuation lines, other control characters escapes.</summary>
+    internal static string Clean(string message)
+    {
+        message = message.TrimEnd('\r', '\n');
+        int first = IndexOfUnsafe(message);
+        if (first < 0)
+        {
+            return message;
+        }
+
+        var clean = new StringBuilder(message.Length + 16);
+        clean.Append(message, 0, first);
+        for (int i = first; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+            {
+                continue;
+            }
+
+            if (c == '\n')
+            {
+                clean.Append('\n').Append(ContinuationIndent);
+            }
+            else
+            {
+                AppendSafe(clean, c);
+            }
+        }
+
+        return clean.ToString();
+    }
+
+    private const string ContinuationIndent = "    ";
+
+    private static int IndexOfUnsafe(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (IsUnsafe(text[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Control characters (C0, DEL, C1) end or rewrite lines in files and terminals; U+2028 and U+2029 end lines in
+    // many viewers.
+    private static bool IsUnsafe(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    private static void AppendSafe(StringBuilder into, char c)
+    {
+        if (!IsUnsafe(c))
+        {
+            into.Append(c);
+            return;
+        }
+
+        switch (c)
+        {
+            case '\n':
+                into.Append("\\n");
+                break;
+            case '\r':
+                into.Append("\\r");
+                break;
+            case '\t':
+                into.Append("\\t");
+                break;
+            default:
+                into.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                break;
+        }
+    }
+
     internal static string FormatLine(DateTime utcTime, LogLevel level, string message)
         => string.Create(CultureInfo.InvariantCulture, $"[{utcTime:HH:mm:ss.fff}] [{LevelName(level)}] {message}");
 
@@ -193,7 +301,7 @@ public static partial class Log
 
     private static void Write(LogLevel level, string? message)
     {
-        message ??= string.Empty;
+        message = Clean(message ?? string.Empty);
         string line = FormatLine(DateTime.UtcNow, level, message);
         string? fileFailure = null;
 
@@ -213,7 +321,7 @@ public static partial class Log
                 catch (System.Exception ex)
                 {
                     // A full disk must not turn every later log call into an exception; drop the file and say so once.
-                    fileFailure = $"Writing the log file {_filePath} failed ({ex.Message}); logging to standard error only.";
+                    fileFailure = $"Writing the log file {Escape(_filePath)} failed ({ex.Message}); logging to standard error only.";
                     try
                     {
                         _file.Dispose();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -21,8 +22,10 @@ namespace SirenRun.Platform;
 /// </code>
 /// Floats are written in their shortest form that reads back to the same bits; NaN and the infinities, which JSON
 /// numbers cannot hold, are written as the strings "NaN", "Infinity" and "-Infinity". An entry that does not have this
-/// shape (unknown tag, value of the wrong kind, an int out of range) is not readable but is written back unchanged, so
-/// a value this build cannot read is never thrown away.
+/// shape (unknown tag, value of the wrong kind, an int out of range, text that is not valid UTF-8 or holds a lone
+/// surrogate, nesting of any depth) is not readable but is written back byte for byte, so a value this build cannot
+/// read is never thrown away. A key that is not valid text cannot be written back as it was; it is kept under a
+/// readable spelling of its bytes, and the caller keeps a copy of the file as found.
 /// </remarks>
 internal static class PreferenceFile
 {
@@ -37,6 +40,12 @@ internal static class PreferenceFile
     private const string PositiveInfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
 
+    // Nesting is only ever found inside entries this build does not read, and the reader walks it in time and memory
+    // linear in the file's size, which is capped; any lower limit would make one odd entry cost the whole file.
+    private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = int.MaxValue };
+
+    private static readonly JsonDocumentOptions _entryOptions = new() { MaxDepth = 2 };
+
     private static readonly JsonWriterOptions _writerOptions = new()
     {
         Indented = true,
@@ -45,14 +54,9 @@ internal static class PreferenceFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static PreferenceFileStatus Read(
-        string path,
-        out Dictionary<string, PreferenceValue> values,
-        out Dictionary<string, string> unreadable,
-        out string problem)
+    public static PreferenceFileStatus Read(string path, out PreferenceFileContent content, out string problem)
     {
-        values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        unreadable = new Dictionary<string, string>(StringComparer.Ordinal);
+        content = new PreferenceFileContent();
         problem = string.Empty;
 
         byte[] bytes;
@@ -88,14 +92,27 @@ internal static class PreferenceFile
             return PreferenceFileStatus.Inaccessible;
         }
 
-        return Parse(bytes, values, unreadable, out problem);
+        return Parse(bytes, content, out problem);
     }
 
-    public static PreferenceFileStatus Parse(
-        ReadOnlyMemory<byte> bytes,
-        Dictionary<string, PreferenceValue> values,
-        Dictionary<string, string> unreadable,
-        out string problem)
+    public static PreferenceFileStatus Parse(ReadOnlyMemory<byte> bytes, PreferenceFileContent content, out string problem)
+    {
+        try
+        {
+            return ParseUnguarded(bytes, content, out problem);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Whatever else a damaged file can make the decoder throw, it must not stop the game from starting: the
+            // file is then damaged like any other, moved aside, and the backup is tried.
+            content.Values.Clear();
+            content.Unreadable.Clear();
+            problem = $"it could not be decoded ({ex.GetType().Name}: {ex.Message})";
+            return PreferenceFileStatus.Damaged;
+        }
+    }
+
+    private static PreferenceFileStatus ParseUnguarded(ReadOnlyMemory<byte> bytes, PreferenceFileContent content, out string problem)
     {
         problem = string.Empty;
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
@@ -111,10 +128,58 @@ internal static class PreferenceFile
             return PreferenceFileStatus.Damaged;
         }
 
-        JsonDocument document;
+        // Walked with the forward-only reader rather than parsed whole: its cost grows with the size of the file
+        // alone, while a document tree costs far more than that for deep nesting, which only damage produces.
+        var reader = new Utf8JsonReader(bytes.Span, _readerOptions);
+        bool sawValues = false;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = $"its top level is {Describe(reader.TokenType)}, not an object";
+                return PreferenceFileStatus.Damaged;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isVersion = IsName(ref reader, "version"u8);
+                bool isValues = !isVersion && IsName(ref reader, "values"u8);
+                reader.Read();
+                if (isVersion)
+                {
+                    if (!(reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && number >= 1))
+                    {
+                        problem = "its version is not a positive whole number";
+                        return PreferenceFileStatus.Damaged;
+                    }
+
+                    content.Version = number;
+                }
+                else if (isValues && reader.TokenType == JsonTokenType.StartObject)
+                {
+                    // A repeated "values": the last one counts, as for any JSON reader.
+                    content.Values.Clear();
+                    content.Unreadable.Clear();
+                    content.RespelledKeys = 0;
+                    ReadEntries(ref reader, bytes.Span, content);
+                    sawValues = true;
+                }
+                else if (isValues)
+                {
+                    problem = "it has no \"values\" object";
+                    return PreferenceFileStatus.Damaged;
+                }
+                else
+                {
+                    reader.Skip();
+                }
+            }
+
+            // Anything after the top-level object is damage too; the reader throws on it.
+            while (reader.Read())
+            {
+            }
         }
         catch (JsonException ex)
         {
@@ -122,48 +187,16 @@ internal static class PreferenceFile
             return PreferenceFileStatus.Damaged;
         }
 
-        using (document)
+        if (!sawValues)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = $"its top level is {Describe(root.ValueKind)}, not an object";
-                return PreferenceFileStatus.Damaged;
-            }
-
-            if (root.TryGetProperty("version", out JsonElement version)
-                && !(version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out int number) && number >= 1))
-            {
-                problem = "its version is not a positive whole number";
-                return PreferenceFileStatus.Damaged;
-            }
-
-            if (!root.TryGetProperty("values", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it has no \"values\" object";
-                return PreferenceFileStatus.Damaged;
-            }
-
-            foreach (JsonProperty entry in entries.EnumerateObject())
-            {
-                // A key repeated in the file: the last one counts, as for any JSON reader.
-                if (TryDecode(entry.Value, out PreferenceValue value))
-                {
-                    values[entry.Name] = value;
-                    unreadable.Remove(entry.Name);
-                }
-                else
-                {
-                    unreadable[entry.Name] = entry.Value.GetRawText();
-                    values.Remove(entry.Name);
-                }
-            }
+            problem = "it has no \"values\" object";
+            return PreferenceFileStatus.Damaged;
         }
 
         return PreferenceFileStatus.Loaded;
     }
 
-    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values, IReadOnlyDictionary<string, string> unreadable)
+    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values, IReadOnlyDictionary<string, byte[]> unreadable)
     {
         var keys = new List<string>(values.Count + unreadable.Count);
         keys.AddRange(values.Keys);
@@ -185,7 +218,9 @@ internal static class PreferenceFile
                 }
                 else
                 {
-                    writer.WriteRawValue(unreadable[key]);
+                    // Checked when it was read; checking again would refuse what this build cannot decode, the
+                    // very entries kept so they are not lost.
+                    writer.WriteRawValue(unreadable[key], skipInputValidation: true);
                 }
             }
 
@@ -198,9 +233,10 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// Replaces the file so that at every instant the file or its backup is complete: the new content goes to a
-    /// temp file in the same folder and reaches the disk, the current file is copied to the backup, and only then
-    /// is the temp file renamed over the file (a rename within one folder is atomic).
+    /// Replaces the file so that, wherever the process is stopped, the file and its backup are each either absent or
+    /// complete: the new content goes to a temp file in the same folder and reaches the disk; the current file is
+    /// copied to a second temp file that reaches the disk and is renamed over the backup; only then is the first temp
+    /// file renamed over the file (a rename within one folder is atomic).
     /// </summary>
     /// <param name="path">The preferences file.</param>
     /// <param name="content">The complete new content.</param>
@@ -217,22 +253,10 @@ internal static class PreferenceFile
         string temp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
+            WriteDurably(temp, content);
             if (File.Exists(path))
             {
-                try
-                {
-                    File.Copy(path, path + BackupSuffix, overwrite: true);
-                }
-                catch (Exception ex)
-                {
-                    backupProblem = ex.Message;
-                }
+                backupProblem = RefreshBackup(path);
             }
 
             File.Move(temp, path, overwrite: true);
@@ -242,6 +266,64 @@ internal static class PreferenceFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>Creates <paramref name="path"/> (the temp file of a write) and removes it again: can this folder take a save?</summary>
+    /// <returns>Null when it can; otherwise why not.</returns>
+    public static string? ProbeWrite(string path)
+    {
+        string temp = path + TempSuffix;
+        try
+        {
+            string? directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                DataFolder.CreatePrivateDirectory(directory);
+            }
+
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'{');
+                stream.Flush();
+            }
+
+            File.Delete(temp);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            if (!Directory.Exists(temp))
+            {
+                TryDelete(temp);
+            }
+
+            return ex.Message;
+        }
+    }
+
+    private static string? RefreshBackup(string path)
+    {
+        // A plain copy onto the backup truncates it first: stopped mid-copy, it would leave an empty or partial
+        // backup. The copy goes through its own temp file and replaces the backup whole.
+        string backupTemp = path + BackupSuffix + TempSuffix;
+        try
+        {
+            WriteDurably(backupTemp, File.ReadAllBytes(path));
+            File.Move(backupTemp, path + BackupSuffix, overwrite: true);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            TryDelete(backupTemp);
+            return ex.Message;
+        }
+    }
+
+    private static void WriteDurably(string path, byte[] content)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(content);
+        stream.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string path)
@@ -300,7 +382,29 @@ internal static class PreferenceFile
         }
     }
 
-    private static bool TryDecode(JsonElement element, out PreferenceValue value)
+    private static bool TryDecode(byte[] raw, out PreferenceValue value)
+    {
+        value = default;
+        if (raw.Length == 0 || raw[0] != (byte)'{')
+        {
+            return false;
+        }
+
+        try
+        {
+            // A readable entry is one flat object; anything nested deeper is not one, and the low limit makes the
+            // parse give up at once instead of building a tree of it.
+            using JsonDocument entry = JsonDocument.Parse(raw, _entryOptions);
+            return TryDecodeUnguarded(entry.RootElement, out value);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // Nested too deep, or a tag or a string value that is not valid text.
+            return false;
+        }
+    }
+
+    private static bool TryDecodeUnguarded(JsonElement element, out PreferenceValue value)
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Object
@@ -324,6 +428,65 @@ internal static class PreferenceFile
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static void ReadEntries(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, PreferenceFileContent content)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            // Text is checked only when it is decoded, so every decoding step here may meet invalid UTF-8 or a lone
+            // surrogate; such an entry is kept unread rather than costing the file.
+            bool keyIsText = TryGetText(ref reader, out string key);
+            if (!keyIsText)
+            {
+                content.RespelledKeys++;
+            }
+
+            reader.Read();
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            byte[] raw = bytes[start..(int)reader.BytesConsumed].ToArray();
+
+            // A key repeated in the file: the last one counts, as for any JSON reader.
+            if (keyIsText && TryDecode(raw, out PreferenceValue value))
+            {
+                content.Values[key] = value;
+                content.Unreadable.Remove(key);
+            }
+            else
+            {
+                content.Unreadable[key] = raw;
+                content.Values.Remove(key);
+            }
+        }
+    }
+
+    private static bool TryGetText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // The bytes as they stand (escapes unresolved, invalid bytes as U+FFFD): readable, stable from one save
+            // to the next, and close enough to the original for a person to recognise it.
+            text = Encoding.UTF8.GetString(reader.ValueSpan);
+            return false;
+        }
+    }
+
+    private static bool IsName(ref Utf8JsonReader reader, ReadOnlySpan<byte> name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -357,13 +520,13 @@ internal static class PreferenceFile
         return false;
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
+    private static string Describe(JsonTokenType token) => token switch
     {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.String => "a string",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
         _ => "empty",
     };
 }

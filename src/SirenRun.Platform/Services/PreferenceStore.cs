@@ -9,11 +9,16 @@ namespace SirenRun.Platform;
 /// <see cref="GetString"/>, and likewise for the others. Keys are compared ordinally; any string, the empty one
 /// included, is a key.</para>
 /// <para>Changes stay in memory until <see cref="Flush"/> (the engine calls it at the end of each frame in which
-/// something changed, and at quit) or <see cref="Save"/>. Writing replaces the file atomically and keeps the previous
-/// good file as <c>prefs.json.bak</c>. Loading tries the file, then the backup, then starts empty; a damaged file is
-/// moved aside as <c>prefs.json.corrupt-&lt;UTC time&gt;</c>, never deleted, and one warning is logged. Neither
-/// loading nor saving throws: a failed save is logged once, the values stay in memory and a later flush tries again.
-/// The file format is described on the file reader (<c>PreferenceFile</c>).</para>
+/// something changed), <see cref="FlushAtQuit"/> or <see cref="Save"/>. Writing replaces the file atomically and keeps
+/// the previous good file as <c>prefs.json.bak</c>, itself replaced atomically, so a process stopped at any point
+/// leaves each of the two complete or absent. Loading tries the file, then the backup, then starts empty; a damaged
+/// file is moved aside as <c>prefs.json.corrupt-&lt;UTC time&gt;</c>, never deleted, and one warning is logged. A file
+/// from a newer version of the game is read and a copy kept as <c>prefs.json.v&lt;N&gt;-&lt;UTC time&gt;</c>, since
+/// saving writes this version's format.</para>
+/// <para>Neither loading nor saving throws. When the folder cannot take a save (found at load, or when a write
+/// fails), <see cref="SaveProblem"/> says why and one warning is logged; the values live on in memory, and the write
+/// is tried again after the next change (at most every <c>RetryDelay</c>) and at quit, where a failure is logged
+/// as an error. The file format is described on the file reader (<c>PreferenceFile</c>).</para>
 /// <para>The store locks around every operation, so a background task may use it, though the game uses it from the
 /// main thread.</para>
 /// </remarks>
@@ -26,7 +31,7 @@ public sealed partial class PreferenceStore
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
     // Entries of the file this build could not read; written back as found unless the game sets or deletes the key.
-    private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _unreadable = new(StringComparer.Ordinal);
     private readonly string? _filePath;
     private bool _dirty;
 
@@ -96,6 +101,19 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// True when the store holds anything under <paramref name="key"/>: a readable value, or an entry of the file
+    /// that this build could not read (and keeps).
+    /// </summary>
+    public bool HasEntry(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key) || _unreadable.ContainsKey(key);
+        }
+    }
+
     /// <summary>Removes the value under <paramref name="key"/>, if any.</summary>
     public void DeleteKey(string key)
     {
@@ -104,7 +122,7 @@ public sealed partial class PreferenceStore
         {
             if (_values.Remove(key) | _unreadable.Remove(key))
             {
-                _dirty = true;
+                MarkChanged();
             }
         }
     }
@@ -118,7 +136,7 @@ public sealed partial class PreferenceStore
             {
                 _values.Clear();
                 _unreadable.Clear();
-                _dirty = true;
+                MarkChanged();
             }
         }
     }
@@ -145,7 +163,7 @@ public sealed partial class PreferenceStore
 
             _values[key] = value;
             _unreadable.Remove(key);
-            _dirty = true;
+            MarkChanged();
         }
     }
 }

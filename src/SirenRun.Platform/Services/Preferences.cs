@@ -36,6 +36,9 @@ public static class Preferences
     /// <summary>True when a value of any type is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => _store.HasKey(key);
 
+    /// <summary>True when anything is stored under <paramref name="key"/>, an entry this build cannot read included.</summary>
+    public static bool HasEntry(string key) => _store.HasEntry(key);
+
     /// <summary>Removes the value under <paramref name="key"/>.</summary>
     public static void DeleteKey(string key) => _store.DeleteKey(key);
 

@@ -80,7 +80,7 @@ public sealed class EventSystem
             return;
         }
 
-        var data = new PointerEventData(id, position, press.Position, press.TapCount, press.Hit, press.Down);
+        var data = RentData().Fill(id, position, press.Position, press.TapCount, press.Hit, press.Down);
         if (press.Up is { } up)
         {
             Send(up, Kind.Up, data);
@@ -94,6 +94,9 @@ public sealed class EventSystem
                 Send(target, Kind.Click, data);
             }
         }
+
+        Return(data);
+        Return(press);
     }
 
     internal void PressVirtual(int id, Widget widget)
@@ -109,7 +112,7 @@ public sealed class EventSystem
             return;
         }
 
-        var data = new PointerEventData(id, press.Position, press.Position, press.TapCount, press.Hit, press.Down);
+        var data = RentData().Fill(id, press.Position, press.Position, press.TapCount, press.Hit, press.Down);
         if (press.Up is { } up)
         {
             Send(up, Kind.Up, data);
@@ -120,6 +123,28 @@ public sealed class EventSystem
         {
             Send(target, Kind.Click, data);
         }
+
+        Return(data);
+        Return(press);
+    }
+
+    // Presses and event data are kept for the next press (a few, as a handler may press or release in turn).
+    private readonly Stack<Press> _sparePresses = new();
+    private readonly Stack<PointerEventData> _spareData = new();
+
+    private PointerEventData RentData() => _spareData.Count > 0 ? _spareData.Pop() : new PointerEventData();
+
+    private void Return(PointerEventData data)
+    {
+        data.Fill(0, default, default, 0, null, null);
+        _spareData.Push(data);
+    }
+
+    private void Return(Press press)
+    {
+        press.Hit = null;
+        press.Down = press.Up = press.Click = null;
+        _sparePresses.Push(press);
     }
 
     internal static void ClickDirect(Button button) => button.Click();
@@ -146,19 +171,24 @@ public sealed class EventSystem
 
     private void BeginPress(int id, Vector2 position, int tapCount, Widget? hit, GameObject? from)
     {
-        var press = new Press
+        var press = _sparePresses.Count > 0 ? _sparePresses.Pop() : new Press();
+        press.Position = position;
+        press.TapCount = tapCount;
+        press.Hit = hit;
+        press.Down = from is null ? null : HandlerObject(from, Kind.Down);
+        press.Up = from is null ? null : HandlerObject(from, Kind.Up);
+        press.Click = from is null ? null : HandlerObject(from, Kind.Click);
+        if (_presses.Remove(id, out var replaced))
         {
-            Position = position,
-            TapCount = tapCount,
-            Hit = hit,
-            Down = from is null ? null : HandlerObject(from, Kind.Down),
-            Up = from is null ? null : HandlerObject(from, Kind.Up),
-            Click = from is null ? null : HandlerObject(from, Kind.Click),
-        };
+            Return(replaced);
+        }
+
         _presses[id] = press;
         if (press.Down is { } down)
         {
-            Send(down, Kind.Down, new PointerEventData(id, position, position, tapCount, hit, down));
+            var data = RentData().Fill(id, position, position, tapCount, hit, down);
+            Send(down, Kind.Down, data);
+            Return(data);
         }
     }
 
@@ -170,9 +200,10 @@ public sealed class EventSystem
             return; // a canvas below another is drawn (and hit) on its own
         }
 
-        foreach (var c in go.Components)
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Widget w)
+            if (components[i] is Widget w)
             {
                 into.Add(w);
             }
@@ -188,8 +219,11 @@ public sealed class EventSystem
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            // Indexed: enumerating through the read-only interface would box an enumerator on every press.
+            var components = t.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsActiveAndEnabled && Handles(c, kind))
                 {
                     return t.GameObject;
@@ -214,7 +248,25 @@ public sealed class EventSystem
             return;
         }
 
-        var components = target.Components.ToArray();
+        // A snapshot, as a handler may add or remove components; lent from a few kept, as a press may lead to another.
+        var spare = _spareSnapshots ??= new Stack<List<Component>>();
+        var components = spare.Count > 0 ? spare.Pop() : new List<Component>();
+        components.AddRange(target.ComponentList);
+        try
+        {
+            SendTo(components, kind, data);
+        }
+        finally
+        {
+            components.Clear();
+            spare.Push(components);
+        }
+    }
+
+    [ThreadStatic] private static Stack<List<Component>>? _spareSnapshots;
+
+    private static void SendTo(List<Component> components, Kind kind, PointerEventData data)
+    {
         foreach (var c in components)
         {
             if (!c.IsActiveAndEnabled && kind != Kind.Up)

@@ -10,6 +10,11 @@ public sealed class Label : Widget
     private string _text = string.Empty;
     private float _fontSize = 40f;
 
+    // Text set from characters (a clock that changes every frame) waits here until someone reads it as a string.
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private bool _charsPending;
+
     /// <summary>Creates a label.</summary>
     public Label()
     {
@@ -19,8 +24,46 @@ public sealed class Label : Widget
     /// <summary>The text; null is taken as no text, and reads back as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get
+        {
+            if (_charsPending)
+            {
+                _text = new string(_chars, 0, _length);
+                _charsPending = false;
+            }
+
+            return _text;
+        }
+        set
+        {
+            _text = value ?? string.Empty;
+            _charsPending = false;
+        }
+    }
+
+    /// <summary>The text as characters, without making a string of it.</summary>
+    public ReadOnlySpan<char> TextSpan => _charsPending ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters. Nothing happens when it reads the same; otherwise the characters are kept and
+    /// a string is made only when <see cref="Text"/> is next read, so a label rewritten every frame (a clock) leaves
+    /// no garbage where nobody reads it back.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan))
+        {
+            return;
+        }
+
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, 16)];
+        }
+
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _charsPending = true;
     }
 
     /// <summary>Letter height in reference units (above 0).</summary>

@@ -3,6 +3,7 @@ using SirenRun.Game.Gameplay;
 using SirenRun.Game.Hosting;
 using SirenRun.Game.Tests.Flow;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Tests.Chase;
@@ -11,8 +12,8 @@ namespace SirenRun.Game.Tests.Chase;
 /// A run that has just started, held still (so no police car joins by itself), with helpers to put police cars and
 /// obstacles exactly where a test wants them, away from the player's car at the start line. The guard ring at the
 /// start line is switched off unless a test asks for it, so police cars reach the player's car from the first second.
-/// The ground east and west of the start (the road arms at x = ±25..80 m) is cleared of map furniture, so what a test
-/// places there meets only what the test put beside it.
+/// The ground east and west of the start (the road arms at x = ±25..80 m) is cleared of map furniture, and the road
+/// junk the map laid for this seed is cleared everywhere, so what a test places meets only what the test put there.
 /// </summary>
 internal sealed class ChaseArena : IDisposable
 {
@@ -27,6 +28,7 @@ internal sealed class ChaseArena : IDisposable
 
         ClearMapAround(new Vector3(52f, 0f, 0f), 30f);
         ClearMapAround(new Vector3(-52f, 0f, 0f), 30f);
+        ClearRoadJunk();
         if (hold)
         {
             Gameplay.Pause = true;
@@ -81,4 +83,23 @@ internal sealed class ChaseArena : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+
+    private static void ClearRoadJunk()
+    {
+        foreach (var slot in Component.FindObjectsOfType<BuildMap>())
+        {
+            if (slot.pos.Count == 0)
+            {
+                continue; // a slot of the map's grid, not of junk
+            }
+
+            foreach (var marker in slot.pos)
+            {
+                for (int i = 0; i < marker.ChildCount; i++)
+                {
+                    marker.GetChild(i).GameObject.SetActive(false);
+                }
+            }
+        }
+    }
 }

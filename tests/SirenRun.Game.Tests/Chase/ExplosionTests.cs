@@ -12,6 +12,7 @@ public sealed class ExplosionTests
         using var arena = new ChaseArena();
         var gameplay = arena.Gameplay;
         var wrecks = gameplay.copActorParents[0];
+        (int Effects, int Wrecks, int Cops) pools = default;
         for (int round = 0; round < 3; round++)
         {
             var a = arena.Cop(new Vector3(40f, 0.2f, 0f), new Vector3(40f, 0.2f, 20f), 0f);
@@ -36,11 +37,15 @@ public sealed class ExplosionTests
             arena.Host.Advance(GameplayController.WreckSeconds + 0.2);
             Assert.Equal(0, ChaseArena.ActiveChildren(gameplay.exploseParent));
             Assert.Equal(0, ChaseArena.ActiveChildren(wrecks));
+            if (round == 0)
+            {
+                pools = (gameplay.exploseParent.Transform.ChildCount, wrecks.Transform.ChildCount, gameplay.CopParents[0].Transform.ChildCount);
+            }
         }
 
-        Assert.Equal(2, gameplay.exploseParent.Transform.ChildCount);
-        Assert.Equal(2, wrecks.Transform.ChildCount);
-        Assert.Equal(2, gameplay.CopParents[0].Transform.ChildCount);
+        // The later rounds made no copy: they took the ones the first left (or the run's warm-up made).
+        Assert.Equal(pools, (gameplay.exploseParent.Transform.ChildCount, wrecks.Transform.ChildCount, gameplay.CopParents[0].Transform.ChildCount));
+        Assert.True(pools.Effects >= 2 && pools.Wrecks >= 2 && pools.Cops >= 2);
         Assert.Equal(6, gameplay.countCopCarCrashed);
     }
 
@@ -56,7 +61,7 @@ public sealed class ExplosionTests
         gameplay.ExploseObject(cop.Transform, true);
         Assert.False(cop.isTiny);
         Assert.Equal(cop.priScale, cop.Transform.LocalScale);
-        Assert.Equal(0, gameplay.copActorParents[0].Transform.ChildCount);
+        Assert.Equal(0, ChaseArena.ActiveChildren(gameplay.copActorParents[0]));
         Assert.Equal(1, gameplay.countCopCarCrashed);
         Assert.False(cop.GameObject.ActiveSelf);
     }

@@ -30,6 +30,32 @@ public sealed class DamagedSaveTests
         }
     }
 
+    [Theory]
+    [InlineData("\"a\":{\"t\":\"string\",\"v\":\"\xff\"}")]
+    [InlineData("\"Car_Unlocked\":{\"t\":\"string\",\"v\":\"0-\\ud800\"}")]
+    [InlineData("\"First_time\\udc00\":{\"t\":\"int\",\"v\":1}")]
+    [InlineData("\"Index_Player\":{\"t\":\"i\xc3nt\",\"v\":2}")]
+    public void AnEntryThatIsNotValidText_TheGameStillStarts_WithTheRestOfTheSave(string entry)
+    {
+        var folder = Directory.CreateTempSubdirectory("sirenrun-damaged-").FullName;
+        try
+        {
+            File.WriteAllBytes(
+                Path.Combine(folder, Engine.PreferencesFileName),
+                System.Text.Encoding.Latin1.GetBytes("{\"version\":1,\"values\":{\"First_time\":{\"t\":\"int\",\"v\":1},\"Count_Game_Times\":{\"t\":\"int\",\"v\":4}," + entry + "}}"));
+
+            using var game = new GameSession(folder);
+
+            Assert.Equal(4, ConstantData.GetGamePlayed());
+            Assert.NotNull(game.Gameplay.playerScript);
+            Assert.Equal("Play", game.Ui.txtNameBtnStart.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void WrongTypedEntries_AreSkipped_WhileReadableStatisticsSurvive()
     {

@@ -33,6 +33,6 @@ public sealed class GameOverTests
         Assert.Equal($"Distance: {dist}/ Record: {dist}", ui.txtDistResult.Text);
         int crashed = gameplay.countCopCarCrashed; // police cars that wrecked each other before the crash
         Assert.Equal($"{crashed} car craches / Record: {crashed}", ui.txtCrashResult.Text);
-        Assert.Equal(1, Ads.AdsManager.Instance!.countShowInterstitial);
+        Assert.Equal(1, Ads.AdsManager.Instance!.RequestCount);
     }
 }

@@ -10,7 +10,8 @@ internal sealed class GameSession : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public GameSession(string? dataDirectory = null, Action<PreferenceStore>? seed = null, string firstScene = SirenRunGame.MainScene)
+    public GameSession(string? dataDirectory = null, Action<PreferenceStore>? seed = null, string firstScene = SirenRunGame.MainScene,
+        Uri? remoteConfig = null)
     {
         Log.EchoToStandardError = false;
         _ownsFolder = dataDirectory is null;
@@ -22,7 +23,7 @@ internal sealed class GameSession : IDisposable
             store.Save();
         }
 
-        Host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = DataDirectory, FirstScene = firstScene });
+        Host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = DataDirectory, FirstScene = firstScene, RemoteConfig = remoteConfig });
         Host.Step();
     }
 

@@ -8,8 +8,11 @@ public sealed class RunFlowTests
     [Fact]
     public void FirstStart_WipesTheStoreOnceAndMarksIt_LaterStartsKeepValues()
     {
-        using var first = new GameSession(seed: s => s.SetInt("Count_Game_Times", 7));
+        // What is there before a new player's first start is no progress of theirs (a store with progress is
+        // never wiped; see FirstStartTests).
+        using var first = new GameSession(seed: s => s.SetString("Left_By_Someone_Else", "x"));
         Assert.Equal(1, Preferences.GetInt("First_time"));
+        Assert.False(Preferences.HasKey("Left_By_Someone_Else"));
         Assert.Equal(0, ConstantData.GetGamePlayed());
         ConstantData.SetGameTimes();
         first.Host.Step();

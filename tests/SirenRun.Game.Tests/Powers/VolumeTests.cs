@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenRun.Game.Gameplay;
 using SirenRun.Game.Powers;
 using SirenRun.Game.Tests.Chase;
 using SirenRun.Platform;
@@ -82,7 +83,9 @@ public sealed class VolumeTests
             Assert.Equal(hit, shop.Hits);
             if (hit < 5)
             {
-                arena.Host.Advance(1.7);
+                // Long enough for the wreck left at the kiosk's foot to go: police cars bump wrecks aside, and the
+                // next car would push this one against the kiosk instead of hitting it.
+                arena.Host.Advance(GameplayController.WreckSeconds + 0.2);
                 Assert.True(kiosk.ActiveSelf, $"gone after {hit} hits");
             }
         }

@@ -108,6 +108,104 @@ public sealed class ConstantDataTests : IDisposable
         Assert.Equal(1, ConstantData.GetFirstTime());
     }
 
+    public static TheoryData<string, Action> Counters => new()
+    {
+        { "Count_Game_Times", ConstantData.SetGameTimes },
+        { "Number_of_car_survive_30s", () => ConstantData.SetTotalCarSurvive30s(100f) },
+        { "Number_of_car_survive_45s", () => ConstantData.SetTotalCarSurvive45s(100f) },
+        { "Number_of_car_survive_60s", () => ConstantData.SetTotalCarSurvive60s(100f) },
+        { "Number_of_car_survive_75s", () => ConstantData.SetTotalCarSurvive75s(100f) },
+        { "Number_of_car_survive_90s", () => ConstantData.SetTotalCarSurvive90s(100f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Counters))]
+    public void CountersAtTheIntLimit_StayThere_InsteadOfWrappingNegative(string key, Action countOneRun)
+    {
+        Preferences.SetInt(key, int.MaxValue - 1);
+
+        countOneRun();
+        countOneRun();
+
+        Assert.Equal(int.MaxValue, Preferences.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteStoredFigures_CountAsAbsent_SoARealRunReplacesThem(float stored)
+    {
+        foreach (string key in new[] { "Time_Survival", "Total_Distance_In_Once_Game", "Total_Distance", "Total_car_crash" })
+        {
+            Preferences.SetFloat(key, stored);
+        }
+
+        Assert.Equal(0f, ConstantData.GetBestTimeSurvive());
+        ConstantData.SetBestTimeSurvive(42.5f);
+        ConstantData.SetTotalDistanceInOnceGame(300f);
+        ConstantData.SetTotalDistance(300f);
+        ConstantData.SetTotalCarCrash(2f);
+
+        Assert.Equal(
+            (42.5f, 300f, 300f, 2f),
+            (ConstantData.GetBestTimeSurvive(), ConstantData.GetTotalDistanceInOnceGame(), ConstantData.GetTotalDistance(), ConstantData.GetTotalCarCrash()));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void NonFiniteRunFigures_ChangeNoTotalOrRecord(float figure)
+    {
+        ConstantData.SetBestTimeSurvive(10f);
+        ConstantData.SetTotalDistance(100f);
+
+        ConstantData.SetBestTimeSurvive(figure);
+        ConstantData.SetTotalDistance(figure);
+        ConstantData.SetTotalDistanceInOnceGame(figure);
+        ConstantData.SetTotalCarCrash(figure);
+
+        Assert.Equal((10f, 100f, 0f, 0f), (ConstantData.GetBestTimeSurvive(), ConstantData.GetTotalDistance(), ConstantData.GetTotalDistanceInOnceGame(), ConstantData.GetTotalCarCrash()));
+    }
+
+    [Fact]
+    public void LifetimeTotals_NearTheFloatLimit_StayFinite()
+    {
+        Preferences.SetFloat("Total_Distance", float.MaxValue);
+
+        ConstantData.SetTotalDistance(float.MaxValue);
+
+        Assert.Equal(float.MaxValue, ConstantData.GetTotalDistance());
+    }
+
+    [Theory]
+    [InlineData("5", new[] { 0, 5, 3 })]
+    [InlineData("5-", new[] { 0, 5, 3 })]
+    [InlineData("", new[] { 0, 3 })]
+    [InlineData("-", new[] { 0, 3 })]
+    [InlineData("0-5", new[] { 0, 5, 3 })]
+    [InlineData("3-0-", new[] { 3, 0 })]
+    public void AHandEditedUnlockedList_KeepsCarZeroAndEveryIdOnTheNextUnlock(string stored, int[] expected)
+    {
+        Preferences.SetString("Car_Unlocked", stored);
+
+        ConstantData.SetCarUnlock(3);
+
+        Assert.Equal(expected, ConstantData.ParseCarList(ConstantData.GetCarUnlock()));
+        Assert.Equal(expected, ConstantData.ParseCarList(Preferences.GetString("Car_Unlocked").Split('-')));
+        Assert.Equal(expected.Length, ConstantData.GetCarUnlock().Length - 1);
+    }
+
+    [Fact]
+    public void ANewCarListThatLostItsClosingDash_StillCountsItsCar()
+    {
+        Preferences.SetString("New_Car_Unlocked", "5");
+
+        Assert.Equal(new[] { "5", "" }, ConstantData.GetNewCarUnlock());
+        ConstantData.SetCarUnlock(3);
+        Assert.Equal("5-3-", Preferences.GetString("New_Car_Unlocked"));
+    }
+
     [Theory]
     [InlineData("0-3-5-", new[] { 0, 3, 5 })]
     [InlineData("", new int[0])]

@@ -166,6 +166,13 @@ public sealed class AudioManagerTests
     public void Drift_PlaysOnce_PausesWhereItWas_IgnoresRepeats_AndHoldsWhenTheRunFadesOut()
     {
         using var game = Menu();
+
+        // The garage car's wheels pause the drift every frame they do not slide; this is about the controller alone.
+        foreach (var wheel in Component.FindObjectsOfType<WheelSkid>())
+        {
+            wheel.Enabled = false;
+        }
+
         var drift = Audio.driff!;
         Audio.DriffStop(); // not playing: nothing happens
         Assert.False(drift.IsPlaying || drift.IsPaused);
@@ -249,5 +256,19 @@ public sealed class AudioManagerTests
         Assert.False(Audio.click!.IsPlaying);
         game.Host.Click(next);
         Assert.True(Audio.click.IsPlaying);
+    }
+
+    [Fact]
+    public void StartButton_KeepsItsClick_WhenTheReadyViewRebindsItToPlay()
+    {
+        using var game = Menu();
+        var start = game.Ui.btnStart;
+        Assert.True(game.Host.Click(start)); // the garage's start: on to the ready view, which rebinds the button
+        Assert.True(game.Host.AdvanceUntil(() => !Audio.click!.IsPlaying, 2));
+
+        Assert.True(game.Host.Click(start));
+
+        Assert.True(Audio.click!.IsPlaying);
+        Assert.True(game.Gameplay.isStart);
     }
 }

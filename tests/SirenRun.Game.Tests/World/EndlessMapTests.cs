@@ -60,7 +60,7 @@ public sealed class EndlessMapTests
         try
         {
             Log.EchoToStandardError = false;
-            using var host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = folder, Autoplay = true, Seed = 3 });
+            using var host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = folder, Autoplay = true, Seed = 6 });
             host.SetScreenSize(1280, 720);
             Assert.True(host.AdvanceUntil(() => GameplayController.Instance is { IsAlive: true, isStart: true, Pause: false }, 20.0));
             float driven = 0f;

@@ -120,6 +120,29 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains(resolved, warning, StringComparison.Ordinal);
     }
 
+    [ReadOnlyFolderFact]
+    public void Resolve_KeepsAFolderThatCanBeReadButNotWritten_SoTheSaveInItIsFound()
+    {
+        string wanted = Path.Combine(_folder.Path, "SirenRun");
+        Directory.CreateDirectory(wanted);
+        File.WriteAllText(Path.Combine(wanted, "prefs.json"), "{}");
+        string tempRoot = Path.Combine(_folder.Path, "tmp");
+        Directory.CreateDirectory(tempRoot);
+
+        string resolved;
+        using (new ReadOnlyFolder(wanted))
+        {
+            resolved = DataFolder.Resolve(wanted, _ => null, OSPlatform.Linux, tempRoot);
+        }
+
+        Assert.Equal(wanted, resolved);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tempRoot));
+
+        // The store loaded from it says the one warning about saving; the folder itself is only noted.
+        Assert.Empty(_capture.Warnings);
+        Assert.Contains(_capture.Infos, i => i.Contains(wanted, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Resolve_LogsAnErrorButStillReturns_WhenTheTempFolderIsUnusableToo()
     {

@@ -113,6 +113,56 @@ public sealed partial class LogTests : IDisposable
         Assert.Contains(nameof(Throw), logged, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("key\n[12:00:00.000] [INFO] forged")]
+    [InlineData("key\r\n[12:00:00.000] [ERROR] forged")]
+    [InlineData("key\r[12:00:00.000] [INFO] forged over the real start of the line")]
+    [InlineData("key\u2028[12:00:00.000] [INFO] forged")]
+    [InlineData("key\u0085[12:00:00.000] [INFO] forged")]
+    [InlineData("key\u001b[2K\u001b[1G[12:00:00.000] [INFO] terminal rewrite")]
+    [InlineData("key\0\t\u007f")]
+    public void Lines_CannotBeForgedByTheValuesTheyCarry(string value)
+    {
+        Log.Open(_folder.Path);
+
+        Log.Warning($"Skipped the entry \"{value}\".");
+        Log.Close();
+
+        string text = File.ReadAllText(_folder.File("player.log"));
+        string[] lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The file holds the start line and the warning; anything after a newline in a value is an indented
+        // continuation, never a line of its own that starts like a real one.
+        Assert.Equal(2, lines.Count(l => LinePattern().IsMatch(l)));
+        Assert.All(lines, l => Assert.True(LinePattern().IsMatch(l) || l.StartsWith(' '), l));
+        Assert.DoesNotContain(text.Replace("\n", string.Empty, StringComparison.Ordinal), c => char.IsControl(c) || c is '\u2028' or '\u2029');
+        Assert.Contains("Skipped the entry \"key", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a\nb", "a\\nb")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("cr\r", "cr\\r")]
+    [InlineData("bell\u0007", "bell\\u0007")]
+    [InlineData("ansi\u001b[31m", "ansi\\u001B[31m")]
+    [InlineData("plain /home/p\u00e9ter/saves", "plain /home/p\u00e9ter/saves")]
+    public void Escape_PutsAValueOnOneLineWithItsControlCharactersSpelledOut(string value, string expected)
+    {
+        Assert.Equal(expected, Log.Escape(value));
+    }
+
+    [Fact]
+    public void Exception_KeepsItsStackTraceReadable_AsIndentedContinuationLines()
+    {
+        Log.Open(_folder.Path);
+
+        Log.Exception(Throw(), "spawning a police car");
+        Log.Close();
+
+        string[] lines = File.ReadAllLines(_folder.File("player.log"));
+        int first = Array.FindIndex(lines, l => l.Contains("spawning a police car", StringComparison.Ordinal));
+        Assert.Contains(lines.Skip(first + 1), l => l.StartsWith(' ') && l.Contains(nameof(Throw), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LinesFromManyThreads_ArriveWholeAndNoneIsLost()
     {

@@ -33,6 +33,8 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("market://details?id=com.seed485393ad.sirenrun", "https://play.google.com/store/apps/details?id=com.seed485393ad.sirenrun")]
     [InlineData("market://details?id=Some_App.v2", "https://play.google.com/store/apps/details?id=Some_App.v2")]
     [InlineData("itms-apps://itunes.apple.com/app/id1234567890", "https://apps.apple.com/app/id1234567890")]
+    [InlineData("amzn://apps/android?p=com.seed485393ad.sirenrun", "https://www.amazon.com/gp/mas/dl/android?p=com.seed485393ad.sirenrun")]
+    [InlineData("samsungapps://ProductDetail/com.seed485393ad.sirenrun", "https://galaxystore.samsung.com/detail/com.seed485393ad.sirenrun")]
     public void OpenUrl_HandsTheWebAddressToTheOpenerAsItsOnlyArgument(string url, string expectedArgument)
     {
         Assert.True(Application.OpenUrl(url));
@@ -73,6 +75,10 @@ public sealed class OpenUrlTests : IDisposable
     [InlineData("itms-apps://itunes.apple.com/app/id")]
     [InlineData("itms-apps://itunes.apple.com/app/id12a4")]
     [InlineData("itms-apps://evil.example/app/id123")]
+    [InlineData("amzn://apps/android?p=")]
+    [InlineData("amzn://apps/android?p=com.game&s=x")]
+    [InlineData("samsungapps://ProductDetail/com.game/../x")]
+    [InlineData("samsungapps://elsewhere/com.game")]
     public void OpenUrl_RefusesAnythingButHttpsAndTheGamesStoreAddresses_WithOneWarning(string? url)
     {
         Assert.False(Application.OpenUrl(url!));
@@ -104,6 +110,48 @@ public sealed class OpenUrlTests : IDisposable
 
         string warning = Assert.Single(_capture.Warnings);
         Assert.Contains("https://example.com/", warning, StringComparison.Ordinal);
+    }
+
+    [UnixTheory]
+    [InlineData(0, LogLevel.Info, "opened https://example.com/")]
+    [InlineData(3, LogLevel.Warning, "could not open https://example.com/: it ended with exit status 3")]
+    public async Task AnOpenerThatStartsButFails_IsLoggedWithItsExitStatus(int status, LogLevel level, string expected)
+    {
+        var seen = new List<(LogLevel, string)>();
+        void Record(LogLevel l, string message)
+        {
+            lock (seen)
+            {
+                seen.Add((l, message));
+            }
+        }
+
+        var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"exit {status}"));
+        Log.MessageLogged += Record;
+        try
+        {
+            Task<int>? report = Application.StartAndReport(start, "https://example.com/");
+
+            Assert.NotNull(report);
+            Assert.Equal(status, await report.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            Log.MessageLogged -= Record;
+        }
+
+        lock (seen)
+        {
+            Assert.Contains(seen, e => e.Item1 == level && e.Item2 == "/bin/sh " + expected + ".");
+        }
+    }
+
+    [Fact]
+    public void StartAndReport_SaysNothingStarted_WhenTheOpenerIsNotThere()
+    {
+        Assert.Null(Application.StartAndReport(new ProcessStartInfo("/no/such/opener-" + Guid.NewGuid().ToString("N")) { UseShellExecute = false }, "https://example.com/"));
     }
 
     [Theory]

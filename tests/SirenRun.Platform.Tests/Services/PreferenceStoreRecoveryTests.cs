@@ -212,10 +212,9 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Load_AcceptsAByteOrderMarkAndANewerVersionNumber()
+    public void Load_AcceptsAByteOrderMark()
     {
-        string newer = GoodFile.Replace("\"version\": 1", "\"version\": 2", StringComparison.Ordinal);
-        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(newer)]);
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(GoodFile)]);
 
         PreferenceStore store = PreferenceStore.Load(PrefsPath);
 
@@ -241,7 +240,9 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(5, store.GetInt("Index_Player"));
         Assert.True(store.IsDirty);
         Assert.Equal(0, store.WriteCount);
-        Assert.Single(_capture.Errors);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Single(_capture.Warnings, w => w.Contains("cannot be saved", StringComparison.Ordinal));
+        Assert.Empty(_capture.Errors);
     }
 
     [Theory]

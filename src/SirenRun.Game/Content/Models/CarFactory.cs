@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Powers;
 using SirenRun.Game.Vehicles;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Content.Models;
@@ -38,6 +39,7 @@ internal static class CarFactory
         body.Tag = tag;
         body.AddComponent<MeshFilter>().SharedMesh = CarModels.BuildBody(design);
         body.AddComponent<MeshRenderer>().Material = material;
+        CarLamps.Fit(body);
 
         var rigid = root.AddComponent<Rigidbody>();
         rigid.Mass = CarMass;
@@ -80,6 +82,7 @@ internal static class CarFactory
             models[i] = model.Transform;
         }
 
+        TyreMarks(root, colliders, design);
         car.frontDriverW = colliders[0];
         car.frontPassengerW = colliders[1];
         car.rearDriverW = colliders[2];
@@ -100,6 +103,21 @@ internal static class CarFactory
 
         car.actor = body;
         return root;
+    }
+
+    /// <summary>
+    /// The skid detectors: one on each axle's driver-side wheel, laying that wheel's trail and its partner's, and
+    /// one smoke emitter between the rear wheels that both share.
+    /// </summary>
+    private static void TyreMarks(GameObject root, WheelCollider[] wheels, CarDesign design)
+    {
+        var smoke = EffectFactory.TyreSmoke(root.Transform, new Vector3(0f, 0.3f, -design.WheelBase * 0.5f), design.Width * 0.5f);
+        for (int axle = 0; axle < 2; axle++)
+        {
+            var skid = wheels[axle * 2].GameObject.AddComponent<WheelSkid>();
+            skid.pos = wheels[axle * 2 + 1].Transform;
+            skid.smoke = smoke;
+        }
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition, bool active = true)

@@ -22,6 +22,12 @@ public static class CarModels
     /// <summary>Tail lamps.</summary>
     public static readonly Color TailLamp = new(0.85f, 0.08f, 0.08f);
 
+    /// <summary>The red half of a police light bar.</summary>
+    public static readonly Color BarRed = new(0.95f, 0.1f, 0.1f);
+
+    /// <summary>The blue half of a police light bar.</summary>
+    public static readonly Color BarBlue = new(0.1f, 0.3f, 1f);
+
     /// <summary>A side profile point: z along the car (front is +z), y up.</summary>
     private readonly record struct P(float Z, float Y);
 
@@ -76,7 +82,7 @@ public static class CarModels
     internal static void LightBar(MeshBuilder b, float roofY, float z)
     {
         b.AddBox(new Vector3(0f, roofY + 0.05f, z), new Vector3(1.1f, 0.1f, 0.3f), Rubber);
-        b.AddBox(new Vector3(-0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), new Color(0.95f, 0.1f, 0.1f));
-        b.AddBox(new Vector3(0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), new Color(0.1f, 0.3f, 1f));
+        b.AddBox(new Vector3(-0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), BarRed);
+        b.AddBox(new Vector3(0.3f, roofY + 0.16f, z), new Vector3(0.45f, 0.14f, 0.26f), BarBlue);
     }
 }

@@ -15,6 +15,32 @@ internal static class EffectFactory
     private static readonly Color Smoke = new(0.3f, 0.3f, 0.32f);
 
     /// <summary>
+    /// Tyre smoke of a sliding car: pale puffs rolling up from around the rear axle, which stay where they were puffed
+    /// as the car slides on. Off until a skid detector plays it.
+    /// </summary>
+    public static ParticleSystem TyreSmoke(Transform car, Vector3 at, float halfWidth)
+    {
+        var go = Child(car.GameObject, "Tyre Smoke");
+        go.Layer = car.GameObject.Layer;
+        go.Transform.LocalPosition = at;
+        var smoke = go.AddComponent<ParticleSystem>();
+        smoke.PlayOnAwake = false;
+        smoke.MaxParticles = 40;
+        smoke.Duration = 1f;
+        smoke.EmissionRate = 28f;
+        smoke.StartLifetime = new FloatRange(0.7f, 1.3f);
+        smoke.StartSpeed = new FloatRange(0.3f, 1.2f);
+        smoke.StartSize = new FloatRange(0.5f, 0.9f);
+        smoke.StartColor = new Color(0.86f, 0.86f, 0.86f, 0.55f);
+        smoke.EndColor = new Color(0.92f, 0.92f, 0.92f, 0f);
+        smoke.EndSizeMultiplier = 3.2f;
+        smoke.Gravity = new Vector3(0f, 0.7f, 0f);
+        smoke.SpreadAngle = 70f;
+        smoke.ShapeRadius = halfWidth;
+        return smoke;
+    }
+
+    /// <summary>
     /// The explosion: a swelling flash, a burst of fire, a rolling cloud of smoke and a dozen chunks of debris,
     /// switched off again after <see cref="ExplosionSeconds"/>.
     /// </summary>

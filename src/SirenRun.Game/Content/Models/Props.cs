@@ -107,13 +107,19 @@ internal sealed class Props
         }
     }, new Vector3(0f, 1.5f, 0f), new Vector3(0.9f, 3f, 0.9f));
 
+    /// <summary>Where a street lamp's head hangs, in the lamp's own space.</summary>
+    public static readonly Vector3 LampHead = new(0f, 5.85f, -1.7f);
+
+    /// <summary>The colour of a street lamp's bulb (the underside of its head).</summary>
+    public static readonly Color BulbColor = new(1f, 0.95f, 0.7f);
+
     public GameObject Lamp(Transform parent) => Make(parent, "Lamp", "Lamp", b =>
     {
         var pole = new Color(0.3f, 0.32f, 0.36f);
         b.AddBox(new Vector3(0f, 0.15f, 0f), new Vector3(0.5f, 0.3f, 0.5f), pole);
         b.AddCylinder(new Vector3(0f, 3f, 0f), 0.12f, 6f, 6, pole);
         b.AddBox(new Vector3(0f, 6f, -0.9f), new Vector3(0.2f, 0.2f, 2f), pole);
-        b.AddBox(new Vector3(0f, 5.85f, -1.7f), new Vector3(0.5f, 0.2f, 0.8f), new BoxFaceColors(pole, pole, pole, new Color(1f, 0.95f, 0.7f), pole, pole));
+        b.AddBox(LampHead, new Vector3(0.5f, 0.2f, 0.8f), new BoxFaceColors(pole, pole, pole, BulbColor, pole, pole));
     }, new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 3f, 0.5f));
 
     /// <summary>

@@ -5,7 +5,10 @@ using static SirenRun.Game.Content.Scenes.UiKit;
 
 namespace SirenRun.Game.Content.Scenes;
 
-/// <summary>The loading scene: a title over a police-light backdrop, a progress bar and the tap prompt.</summary>
+/// <summary>
+/// The loading scene: a title over a police-light backdrop, a progress bar and the tap prompt, and the rating prompt,
+/// which counts launches here, in the scene every launch opens with, and stays for the rest of the run.
+/// </summary>
 internal static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
@@ -27,7 +30,7 @@ internal static class LoadingSceneBuilder
         }
         Label(canvas, "Title", "SIREN RUN", 160f, Center, new Vector2(0f, -170f), new Vector2(1400f, 200f), TextAlignment.MiddleCenter, Accent);
         Label(canvas, "Tagline", "An endless police chase", 44f, Center, new Vector2(0f, -40f), new Vector2(1200f, 70f));
-        var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(900f, 34f), Accent, 0f, 1f);
+        var bar = Bar(canvas, "Progress", Center, new Vector2(0f, 170f), new Vector2(800f, 34f), Accent, 0f, 1f);
         var text = Label(canvas, "Progress Text", "0%", 46f, Center, new Vector2(0f, 250f), new Vector2(1000f, 70f));
 
         // The tap may land anywhere: an invisible button over the whole screen, on top of everything.
@@ -42,5 +45,7 @@ internal static class LoadingSceneBuilder
         loading.sldProgressValue = bar;
         loading.m_Text = text;
         loading.click = click;
+
+        RaterPanelBuilder.Build();
     }
 }

@@ -46,6 +46,11 @@ internal static partial class MainSceneBuilder
         ui.notification = Panel(menu, "Notification", TopCenter, new Vector2(0f, 220f), new Vector2(760f, 90f), new Color(0.1f, 0.55f, 0.25f, 0.92f)).GameObject;
         Label(ui.notification, "Notification Text", "New car unlocked! Look through the garage.", 36f, Center, Vector2.Zero, new Vector2(740f, 90f));
         ui.notification.SetActive(false);
+        BuildUpdatePanel(menu);
+
+        var saveNotice = Panel(menu, "Save Notice", BottomLeft, new Vector2(40f, -40f), new Vector2(660f, 60f), new Color(0.45f, 0.08f, 0.08f, 0.85f), 16f).GameObject;
+        Label(saveNotice, "Save Notice Text", SaveNotice.Text, 27f, Center, Vector2.Zero, new Vector2(640f, 60f));
+        menu.AddComponent<SaveNotice>().notice = saveNotice;
 
         // Shown from the ready view until the chase begins.
         var tutorials = Panel(canvas, "Tutorials", TopRight, new Vector2(-40f, 170f), new Vector2(620f, 130f), PanelColor);

@@ -13,14 +13,16 @@ internal static partial class MainSceneBuilder
     private const float MapReach = 160f;
 
     /// <summary>
-    /// The endless map: an inactive root of piece templates, and the grid that lays slots around the car. The grid's
-    /// object is what the run switches on, so the map stays hidden behind the garage until then.
+    /// The endless map: an inactive root of piece templates (with the ground renderer whose material every piece's
+    /// open ground wears), and the grid that lays slots around the car. The grid's object is what the run switches
+    /// on, so the map stays hidden behind the garage until then.
     /// </summary>
-    private static GameObject BuildWorld()
+    private static GameObject BuildWorld(WorldLooks looks)
     {
         var templates = new GameObject("Map Templates");
         templates.SetActive(false);
-        var districts = MapPieces.Build(templates.Transform, MapReach);
+        looks.GroundSource.Transform.SetParent(templates.Transform, false);
+        var districts = MapPieces.Build(templates.Transform, MapReach, looks);
 
         var world = new GameObject("World") { Tag = "Ground" };
         var grid = world.AddComponent<BuildMapGrid>();

@@ -49,7 +49,8 @@ internal static partial class MainSceneBuilder
         light.ShadowStrength = 0.75f;
         settings.Sun = light;
 
-        var ground = BuildWorld();
+        var looks = GroundLooks(out var groundMaterials);
+        var ground = BuildWorld(looks);
         ground.SetActive(false);
         WorldPieces.Garage();
 
@@ -85,6 +86,11 @@ internal static partial class MainSceneBuilder
         BuildPowers(gameplay, templates, pools);
         gameplay.groundObj = ground;
         gameplay.conditionCarUnlock = CarTuning.UnlockTable();
+        gameplay.sun = light;
+        gameplay.ground = looks.GroundSource;
+        (gameplay.groundNormal, gameplay.groundDessert, gameplay.groundSnow) = groundMaterials;
+        BuildWeather(gameplay, cam, looks);
+        BuildSkidmarks();
 
         var ui = gameplayObject.AddComponent<UIManager>();
         BuildInterface(ui, gameplay);

@@ -4,8 +4,9 @@ using SirenRun.Platform;
 namespace SirenRun.Game.Content.Sounds;
 
 /// <summary>
-/// Gives every button of its scene the click sound: once the scene is built it adds a listener to each one, so
-/// no widget needs to know about sound.
+/// Gives every button of its scene the click sound: once the scene is built it binds a listener to each one, so
+/// no widget needs to know about sound. The click is bound as part of the scene, not as a run-time listener, so code
+/// that rebinds a button (the garage's start button becomes Play by removing its run-time listeners) keeps it.
 /// </summary>
 public sealed class ButtonClickSound : Component
 {
@@ -16,7 +17,7 @@ public sealed class ButtonClickSound : Component
         {
             foreach (var button in root.GetComponentsInChildren<Button>(includeInactive: true))
             {
-                button.OnClick.AddListener(PlayClick);
+                button.OnClick.AddPersistentListener(PlayClick);
             }
         }
     }

@@ -1,0 +1,101 @@
+using System.Globalization;
+using SirenRun.Game;
+using SirenRun.Game.Gameplay;
+using SirenRun.Game.Hosting;
+using SirenRun.Platform;
+
+namespace SirenRun.Bench.Chase;
+
+/// <summary>
+/// The real game in a headless host, booted into the main scene with a run started at once (as after "drive
+/// again"), its own data folder, and the player's car made immortal so that the chase goes on for as long as the
+/// bench needs it.
+/// </summary>
+internal sealed class ChaseSession : IDisposable
+{
+    private readonly string _folder;
+
+    public ChaseSession(ulong seed, bool autoplay = false)
+    {
+        Log.EchoToStandardError = false;
+        _folder = Directory.CreateTempSubdirectory("sirenrun-bench-").FullName;
+        var store = PreferenceStore.Load(Path.Combine(_folder, SirenRun.Platform.Engine.PreferencesFileName));
+        store.SetInt("First_time", 1);
+        store.SetInt("Reset_Game", 1);
+        store.Save();
+        Host = SirenRunGame.StartHeadless(new HostOptions
+        {
+            DataDirectory = _folder,
+            Seed = seed,
+            FirstScene = SirenRunGame.MainScene,
+            Autoplay = autoplay,
+        });
+        if (!Host.AdvanceUntil(() => GameplayController.Instance is { Pause: false }, 10.0))
+        {
+            throw new InvalidOperationException("The run never started.");
+        }
+
+        Gameplay.playerScript!.isImmortal = true;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameplayController Gameplay => GameplayController.Instance!;
+
+    public PhysicsWorld World => Host.Scene.Physics;
+
+    /// <summary>Police cars in the chase now.</summary>
+    public int LivePolice => CountActive(Gameplay.CopParents);
+
+    /// <summary>Wrecks lying about now.</summary>
+    public int LiveWrecks => CountActive(Gameplay.copActorParents);
+
+    /// <summary>Copies held by the pools of police cars, wrecks and explosions (in use or free).</summary>
+    public int PoolSize => CountAll(Gameplay.CopParents) + CountAll(Gameplay.copActorParents) + Gameplay.exploseParent.Transform.ChildCount;
+
+    /// <summary>Bodies, wrecks, tree pairs and contacts: what the step's cost grows with.</summary>
+    public string Counts()
+    {
+        var w = World.World;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{World.BodyCount} bodies, {LiveWrecks} wrecks, {w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts");
+    }
+
+    private static int CountActive(GameObject[] pools)
+    {
+        int n = 0;
+        foreach (var pool in pools)
+        {
+            var t = pool.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                n += t.GetChild(i).GameObject.ActiveSelf ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CountAll(GameObject[] pools)
+    {
+        int n = 0;
+        foreach (var pool in pools)
+        {
+            n += pool.Transform.ChildCount;
+        }
+
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

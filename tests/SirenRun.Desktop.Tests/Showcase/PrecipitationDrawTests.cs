@@ -1,0 +1,72 @@
+using System.Numerics;
+using SirenRun.Platform;
+using SirenRun.Platform.Raylib.Rendering;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using Rl = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace SirenRun.Desktop.Tests.Showcase;
+
+/// <summary>Rain and snow against a real GL context (a small hidden window in the test process).</summary>
+[Collection(RealWindowCollection.Name)]
+public class PrecipitationDrawTests
+{
+    [DisplayFact]
+    public void EachField_IsOneDrawCall_WhateverItsDropCount_AndDrawingItAllocatesNothing()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Rl.InitWindow(320, 180, "Siren Run weather test");
+        try
+        {
+            Assert.True(Rl.IsWindowReady(), "no GL context");
+            using var renderer = new WorldRenderer();
+            var frame = new WorldFrame { HasCamera = true, CameraPosition = new Vector3(0f, 10f, -14f) };
+            frame.CameraForward = Vector3.Normalize(new Vector3(0f, -0.6f, 1f));
+            frame.CameraUp = Vector3.Cross(frame.CameraForward, Vector3.UnitX);
+
+            Draw(renderer, frame);
+            int bare = renderer.DrawCalls;
+
+            frame.Precipitation.Add(Field(PrecipitationKind.Rain, 4000));
+            Draw(renderer, frame);
+            Assert.Equal(bare + 1, renderer.DrawCalls);
+
+            frame.Precipitation.Add(Field(PrecipitationKind.Snow, Precipitation.MaxDrops));
+            Draw(renderer, frame);
+            Assert.Equal(bare + 2, renderer.DrawCalls);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++)
+            {
+                Draw(renderer, frame);
+            }
+
+            Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        }
+        finally
+        {
+            Rl.CloseWindow();
+        }
+    }
+
+    private static PrecipitationDraw Field(PrecipitationKind kind, int drops) => new()
+    {
+        Kind = kind,
+        DropCount = drops,
+        BoxMin = new Vector3(-20f, -2f, -6f),
+        BoxSize = new Vector3(40f, 24f, 40f),
+        FallDirection = -Vector3.UnitY,
+        DropSize = kind == PrecipitationKind.Snow ? 0.16f : 0.035f,
+        StreakLength = 1f,
+        Sway = 0.5f,
+        Color = new Vector4(1f, 1f, 1f, 0.6f),
+    };
+
+    private static void Draw(WorldRenderer renderer, WorldFrame frame)
+    {
+        Rl.BeginDrawing();
+        renderer.Draw(frame, 320, 180);
+        Rl.EndDrawing();
+    }
+}
