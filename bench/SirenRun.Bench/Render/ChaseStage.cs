@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenRun.Game;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Hosting;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
@@ -46,11 +47,17 @@ internal sealed class ChaseStage : IDisposable
 
     public int Police => _parked.Length;
 
+    /// <summary>Frames run since the crowd was staged.</summary>
+    public int Frames => _frame;
+
     /// <summary>Metres between parked cars across and along the road.</summary>
     public (float Across, float Along) Spacing { get; private set; }
 
-    /// <summary>Boots the main scene straight into a run, lets the car pull away, then stages the crowd.</summary>
-    public static ChaseStage Start(RaylibBackend backend, int police, ulong seed)
+    /// <summary>
+    /// Boots the main scene straight into a run in weather <paramref name="look"/> (1 clear, 2 rain, 3 snow,
+    /// 4 night), lets the car pull away, then stages the crowd.
+    /// </summary>
+    public static ChaseStage Start(RaylibBackend backend, int police, int look, ulong seed)
     {
         string dir = Directory.CreateTempSubdirectory("sirenrun-bench-").FullName;
         var store = PreferenceStore.Load(Path.Combine(dir, PlatformEngine.PreferencesFileName));
@@ -59,6 +66,7 @@ internal sealed class ChaseStage : IDisposable
         store.Save();
         Log.EchoToStandardError = false;
         var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = dir, Seed = seed });
+        WeatherChoice.Force(engine, look);
         engine.Boot(SirenRunGame.MainScene);
 
         // The countdown and the first metres run without drawing: only the staged moment is measured.

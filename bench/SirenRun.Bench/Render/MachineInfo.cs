@@ -15,7 +15,7 @@ internal static class MachineInfo
         string load = File.Exists("/proc/loadavg")
             ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))
             : "unknown";
-        string renderer = GlDiagnostics.Renderer() ?? "unknown";
+        string renderer = GlNative.Renderer() ?? "unknown";
         string? asked = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
         int running = RasteriserThreads();
         string threads = renderer.Contains("llvmpipe", StringComparison.Ordinal)

@@ -62,7 +62,7 @@ internal sealed class FrameProfile
         if (SyncStages)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            GlDiagnostics.Finish();
+            GlNative.Finish();
         }
 
         long now = Stopwatch.GetTimestamp();

@@ -9,6 +9,7 @@ internal sealed class LitUniforms
     public LitUniforms(Shader shader)
     {
         LightVP = Rl.GetShaderLocation(shader, "lightVP");
+        MapEye = Rl.GetShaderLocation(shader, "mapEye");
         SunDirection = Rl.GetShaderLocation(shader, "sunDirection");
         SunColor = Rl.GetShaderLocation(shader, "sunColor");
         Ambient = Rl.GetShaderLocation(shader, "ambientColor");
@@ -26,6 +27,7 @@ internal sealed class LitUniforms
     }
 
     public int LightVP { get; }
+    public int MapEye { get; }
     public int SunDirection { get; }
     public int SunColor { get; }
     public int Ambient { get; }

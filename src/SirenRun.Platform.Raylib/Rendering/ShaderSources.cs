@@ -8,8 +8,9 @@ namespace SirenRun.Platform.Raylib.Rendering;
 /// Under a software GL every instruction of the fragment stage runs for every pixel, and a branch on a uniform
 /// still costs both sides, so the shader is specialised at compile time instead of switched at run time, and all
 /// it can is done per vertex: the models are flat-shaded (each face has one normal), so the sun's diffuse term
-/// worked out at the corners is exactly the one a pixel would compute, and the position in the sun's orthographic
-/// view is linear in the world position. What is left per pixel is the shadow lookup and the fog.
+/// worked out at the corners is exactly the one a pixel would compute. What is left per pixel is the shadow lookup
+/// and the fog. Every value handed from corners to pixels costs the GL's one submitting thread work for each
+/// triangle, so those are kept few: the colour, the offset to the eye, and with shadows the sun's term.
 /// </remarks>
 internal static class ShaderSources
 {
@@ -31,13 +32,14 @@ internal static class ShaderSources
         uniform int useVertexColor;
         uniform vec3 sunDirection;
         uniform vec3 viewPos;
+        // Without shadows a surface's whole light is known at its corners: the colour leaves here lit.
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
         out vec4 fragColor;
         out vec3 fragToEye;
-        out float fragSun;
         #ifdef SHADOWS
-        // Already in the map's 0..1 range; the sun's projection is orthographic, so w is 1.
-        uniform mat4 lightVP;
-        out vec3 fragLightPos;
+        out float fragSun;
         #endif
         #ifdef WET
         uniform float wetness;
@@ -56,33 +58,45 @@ internal static class ShaderSources
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragColor = useVertexColor != 0 ? colDiffuse * vertexColor : colDiffuse;
+            vec4 base = useVertexColor != 0 ? colDiffuse * vertexColor : colDiffuse;
             normal = normalize(normal);
-            fragSun = max(dot(normal, -sunDirection), 0.0);
+            float sun = max(dot(normal, -sunDirection), 0.0);
         #ifdef WET
             // What faces the sky gets wet; a face has one normal, so its corners say it for every pixel.
             fragWet = wetness * smoothstep(0.6, 0.95, normal.y);
             fragNormal = normal;
         #endif
-            fragToEye = viewPos - world.xyz;
         #ifdef SHADOWS
-            fragLightPos = (lightVP * world).xyz;
+            fragColor = base;
+            fragSun = sun;
+        #else
+        #ifdef WET
+            // Wet ground darkens.
+            base.rgb *= 1.0 - 0.5 * fragWet;
         #endif
+            fragColor = vec4(base.rgb * (ambientColor + sunColor * sun) + emission, base.a);
+        #endif
+            fragToEye = viewPos - world.xyz;
         }
         """;
 
     private const string LitFragmentBody = """
         in vec4 fragColor;
         in vec3 fragToEye;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        #ifdef SHADOWS
         in float fragSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        #ifdef SHADOWS
-        in vec3 fragLightPos;
         uniform sampler2D shadowMap;
+        // World to map (0..1 on all three axes; the sun's projection is orthographic, so only its 3×3 turns a
+        // direction), and where the eye lies in the map: a pixel's map position is found from its offset to the eye
+        // here rather than handed down from the corners, which spares the GL's single submitting thread three
+        // values per corner for each triangle.
+        uniform mat4 lightVP;
+        uniform vec3 mapEye;
         uniform float shadowMapSize;
         uniform float shadowBias;
         uniform float shadowStrength;
@@ -91,7 +105,7 @@ internal static class ShaderSources
 
         float shadowAmount(float d2)
         {
-            vec3 p = fragLightPos;
+            vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
             float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
             // One gather of the 2×2 texels around the point, weighed by where it falls between them: the edge moves
@@ -118,24 +132,30 @@ internal static class ShaderSources
         in vec3 fragNormal;
         uniform vec3 sunDirection;
         uniform vec3 viewPos;
+        #ifndef SHADOWS
+        uniform vec3 sunColor;
+        #endif
         #endif
 
         out vec4 finalColor;
         void main()
         {
             float d2 = dot(fragToEye, fragToEye);
-            float lit = 1.0;
         #ifdef SHADOWS
-            lit = 1.0 - shadowStrength * shadowAmount(d2);
-        #endif
+            float lit = 1.0 - shadowStrength * shadowAmount(d2);
             vec3 base = fragColor.rgb;
         #ifdef WET
-            // Wet ground darkens and mirrors the sky (more at grazing angles, in patches) and the sun's glare.
-            float wet = fragWet;
-            base *= 1.0 - 0.5 * wet;
+            // Wet ground darkens.
+            base *= 1.0 - 0.5 * fragWet;
         #endif
             vec3 rgb = base * (ambientColor + sunColor * (fragSun * lit)) + emission;
+        #else
+            float lit = 1.0;
+            vec3 rgb = fragColor.rgb;
+        #endif
         #ifdef WET
+            // ...and mirrors the sky (more at grazing angles, in patches) and the sun's glare.
+            float wet = fragWet;
             vec3 n = normalize(fragNormal);
             vec3 v = -fragToEye * inversesqrt(max(d2, 1e-8));
             vec3 p = viewPos - fragToEye;

@@ -78,6 +78,12 @@ internal static class ViewMath
             0f, 0f, 0f, 1f);
     }
 
+    /// <summary>A point through a matrix in raylib's layout (no perspective divide: affine matrices only).</summary>
+    public static Vector3 TransformPoint(in Matrix4x4 m, Vector3 p) => new(
+        m.M11 * p.X + m.M12 * p.Y + m.M13 * p.Z + m.M14,
+        m.M21 * p.X + m.M22 * p.Y + m.M23 * p.Z + m.M24,
+        m.M31 * p.X + m.M32 * p.Y + m.M33 * p.Z + m.M34);
+
     /// <summary>Applies <paramref name="first"/> then <paramref name="second"/> (both raylib layout).</summary>
     public static Matrix4x4 Then(Matrix4x4 first, Matrix4x4 second) => Matrix4x4.Multiply(second, first);
 

@@ -146,12 +146,34 @@ internal sealed partial class WorldRenderer
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Triangles after which the GL is told to start on what it has (<c>glFlush</c>). A software GL only begins
+    /// to fill pixels for a batch once it is handed over, and it fills on its own threads while the caller goes on
+    /// submitting the next: without the hand-overs the whole frame's filling waits until the end, and the threads
+    /// sit idle while the one submitting thread works through every triangle.
+    /// </summary>
+    public const int HandOverTriangles = 15000;
+
+    private long _sinceHandOver;
+
+    private void CountTowardHandOver(long triangles)
+    {
+        _sinceHandOver += triangles;
+        if (_sinceHandOver >= HandOverTriangles)
+        {
+            _sinceHandOver = 0;
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+        }
+    }
+
     private void DrawChunks(GpuMesh mesh, RlMaterial material, Matrix4x4 transform)
     {
         foreach (var chunk in mesh.Chunks)
         {
             Rl.DrawMesh(chunk, material, transform);
             Profile.CountDraw(_inShadowPass, chunk.TriangleCount, 1);
+            CountTowardHandOver(chunk.TriangleCount);
         }
     }
 
@@ -164,6 +186,7 @@ internal sealed partial class WorldRenderer
             {
                 Rl.DrawMeshInstanced(chunk, material, first, span.Length);
                 Profile.CountDraw(_inShadowPass, chunk.TriangleCount, span.Length);
+                CountTowardHandOver((long)chunk.TriangleCount * span.Length);
             }
         }
     }

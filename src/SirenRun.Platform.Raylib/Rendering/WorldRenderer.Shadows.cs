@@ -7,6 +7,9 @@ namespace SirenRun.Platform.Raylib.Rendering;
 internal sealed partial class WorldRenderer
 {
     private readonly Dictionary<GpuMesh, DrawGroup> _casterGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Matrix4x4> _proxies = new();
+    private readonly object _proxyKey = new();
+    private static readonly Func<object, IReadOnlyList<GeometryChunk>> ProxyGeometry = _ => [ShadowProxy.Cube()];
 
     /// <summary>
     /// The sun's depth map, fitted to what the camera sees (<see cref="ShadowFit"/>); only casters inside the sun's
@@ -42,6 +45,12 @@ internal sealed partial class WorldRenderer
             var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
             if (!ViewMath.SphereVisible(_lightPlanes, center, radius))
             {
+                continue;
+            }
+
+            if (radius <= ShadowProxy.MaxRadius)
+            {
+                _proxies.Add(Matrix4x4.Transpose(ShadowProxy.Placement(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalExtents)));
                 continue;
             }
 
@@ -81,6 +90,13 @@ internal sealed partial class WorldRenderer
             }
 
             group.Transforms.Clear();
+        }
+
+        if (_proxies.Count > 0)
+        {
+            var cube = Meshes.Resolve(_proxyKey, 1, false, Vector3.Zero, new Vector3(0.5f), ProxyGeometry);
+            DrawInstanced(cube, _depthInstancedMaterial, _proxies);
+            _proxies.Clear();
         }
 
         _liveGroups.Clear();

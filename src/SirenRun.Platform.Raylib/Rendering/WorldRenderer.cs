@@ -202,6 +202,7 @@ internal sealed partial class WorldRenderer : IDisposable
         float bias = MathF.Max(0.04f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
         float fadeEnd = ShadowDistance * ShadowDistance;
         float fadeStart = ShadowDistance * ShadowFadeStart * ShadowDistance * ShadowFadeStart;
+        var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
 
         // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
         _wet = frame.Wetness > 0f;
@@ -225,6 +226,7 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 p.Set(u.ShadowStrength, frame.ShadowStrength);
                 p.Set(u.LightVP, _shadowBox.WorldToMap);
+                p.Set(u.MapEye, mapEye);
                 p.Set(u.ShadowBias, bias);
                 p.Set(u.ShadowFade, new Vector2(fadeStart, fadeEnd));
             }

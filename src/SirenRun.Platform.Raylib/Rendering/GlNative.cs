@@ -3,15 +3,26 @@ using System.Runtime.InteropServices;
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Two calls of the system's OpenGL library that raylib does not offer, for measuring only: <c>glFinish</c> (a
-/// software GL rasterises on its own threads behind the caller, so a stage's time is its own only once the GL has
-/// been made to finish it) and the renderer's name. Both do nothing where the library cannot be found.
+/// Calls of the system's OpenGL library that raylib does not offer: <c>glFlush</c> (hand the GL what it has, so
+/// a software GL starts filling pixels while the frame goes on), and for measuring <c>glFinish</c> (a software GL
+/// rasterises on its own threads behind the caller, so a stage's time is its own only once the GL has been made to
+/// finish it) and the renderer's name. All do nothing where the library cannot be found.
 /// </summary>
-internal static unsafe class GlDiagnostics
+internal static unsafe class GlNative
 {
     private const uint RendererName = 0x1F01;
     private static readonly nint Library = Load();
     private static readonly delegate* unmanaged<void> FinishEntry = (delegate* unmanaged<void>)Export("glFinish");
+    private static readonly delegate* unmanaged<void> FlushEntry = (delegate* unmanaged<void>)Export("glFlush");
+
+    /// <summary>Hands what was asked so far to the GL to start on, without waiting.</summary>
+    public static void Flush()
+    {
+        if (FlushEntry != null)
+        {
+            FlushEntry();
+        }
+    }
     private static readonly delegate* unmanaged<uint, byte*> GetStringEntry = (delegate* unmanaged<uint, byte*>)Export("glGetString");
 
     /// <summary>Waits until the GL has done everything asked of it so far; a no-op when unavailable.</summary>
