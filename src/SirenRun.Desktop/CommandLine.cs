@@ -1,6 +1,7 @@
 using System.Globalization;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
+using SirenRun.Platform.Raylib.Devices;
 
 namespace SirenRun.Desktop;
 
@@ -33,13 +34,14 @@ internal static class CommandLine
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
           --weather LOOK             clear, rain, snow or night on every run (default: one at random)
+          --quality high|low         graphics quality, kept for the next runs (F9 switches it while playing)
           --help                     show this text
         """;
 
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
-        "--weather",
+        "--weather", "--quality",
     };
 
     /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
@@ -223,6 +225,15 @@ internal static class CommandLine
                 }
 
                 options = options with { Weather = look };
+                return null;
+
+            case "--quality":
+                if (!QualityMemory.TryParse(value, out var quality))
+                {
+                    return $"--quality wants high or low, not '{value}'";
+                }
+
+                options = options with { Quality = quality };
                 return null;
 
             case "--quit-after":

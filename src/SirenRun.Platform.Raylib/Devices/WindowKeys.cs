@@ -5,7 +5,7 @@ namespace SirenRun.Platform.Raylib.Devices;
 
 /// <summary>
 /// The window's own keys, handled before the game sees the frame: F11 and Alt+Enter switch full screen,
-/// F3 the frame-rate readout. The size of the window is remembered as it changes.
+/// F3 the frame-rate readout, F9 the graphics quality. The size of the window is remembered as it changes.
 /// </summary>
 internal sealed class WindowKeys
 {
@@ -21,6 +21,9 @@ internal sealed class WindowKeys
     }
 
     public bool Fullscreen => _fullscreen;
+
+    /// <summary>True when the last <see cref="Poll"/> saw F9.</summary>
+    public bool QualityToggled { get; private set; }
 
     /// <summary>Handles the keys; returns true when F3 was pressed.</summary>
     public bool Poll()
@@ -43,6 +46,7 @@ internal sealed class WindowKeys
             }
         }
 
+        QualityToggled = Rl.IsKeyPressed(RlKey.F9);
         return Rl.IsKeyPressed(RlKey.F3);
     }
 

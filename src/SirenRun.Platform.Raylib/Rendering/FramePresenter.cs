@@ -30,6 +30,15 @@ internal sealed class FramePresenter : IDisposable
         _ads = new HouseAdRenderer(_painter);
         _keys = new WindowKeys(window.Settings.Fullscreen);
         _shotKey = new ScreenshotKey(window);
+
+        // What the command line asks for wins and is kept for the next runs; otherwise what was kept, else high.
+        if (window.Settings.Quality is { } asked)
+        {
+            QualityMemory.Remember(asked);
+        }
+
+        _world.Quality = window.Settings.Quality ?? QualityMemory.Recall() ?? GraphicsQuality.High;
+        Log.Info($"Graphics quality: {QualityMemory.Name(_world.Quality)} (F9 switches).");
     }
 
     public WorldRenderer World => _world;
@@ -55,6 +64,13 @@ internal sealed class FramePresenter : IDisposable
         if (_keys.Poll())
         {
             _fps.Toggle();
+        }
+
+        if (_keys.QualityToggled)
+        {
+            _world.Quality = _world.Quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
+            QualityMemory.Remember(_world.Quality);
+            Log.Info($"Graphics quality: {QualityMemory.Name(_world.Quality)}.");
         }
 
         if (_shotKey.Poll() is { } shot)
