@@ -108,19 +108,37 @@ internal static class ShaderSources
             vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
             float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
-            // One gather of the 2×2 texels around the point, weighed by where it falls between them: the edge moves
-            // smoothly instead of in texel steps. Components run (left, top), (right, top), (right, bottom), (left, bottom).
+            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighed by
+            // where the point falls between texels, so the edge moves smoothly instead of in texel steps, and a
+            // shadow one or two texels thin (a ledge's on a wall) stays a soft line instead of a row of dots.
+            vec2 texel = p.xy * shadowMapSize - 0.5;
+            vec2 cell = floor(texel);
+            vec2 f = texel - cell;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float s = 0.0;
         #ifdef GL_ARB_texture_gather
-            vec4 d = textureGather(shadowMap, p.xy);
+            // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
+            for (int gy = 0; gy < 2; gy++)
+            {
+                for (int gx = 0; gx < 2; gx++)
+                {
+                    vec4 shadowed = step(textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize), vec4(depth));
+                    float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
+                    s += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
+                }
+            }
         #else
-            vec2 corner = (floor(p.xy * shadowMapSize - 0.5) + 0.5) / shadowMapSize;
-            float step1 = 1.0 / shadowMapSize;
-            vec4 d = vec4(texture(shadowMap, corner + vec2(0.0, step1)).r, texture(shadowMap, corner + vec2(step1)).r,
-                texture(shadowMap, corner + vec2(step1, 0.0)).r, texture(shadowMap, corner).r);
+            for (int y = 0; y < 4; y++)
+            {
+                for (int x = 0; x < 4; x++)
+                {
+                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
+                    s += step(texture(shadowMap, uv).r, depth) * wx[x] * wy[y];
+                }
+            }
         #endif
-            vec4 shadowed = step(d, vec4(depth));
-            vec2 f = fract(p.xy * shadowMapSize - 0.5);
-            float s = mix(mix(shadowed.w, shadowed.z, f.x), mix(shadowed.x, shadowed.y, f.x), f.y);
+            s /= 9.0;
             // Outside the map nothing is known: lit.
             vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
             float fade = clamp((shadowFade.y - d2) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
@@ -210,6 +228,7 @@ internal static class ShaderSources
     private static string Header(bool instanced, bool shadows, bool wet)
         => "#version 330\n"
             + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
+
             + (instanced ? "#define INSTANCED\n" : "")
             + (wet ? "#define WET\n" : "");
 }
