@@ -95,7 +95,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     /// <summary>Meshes drawn in the window in the last frame (each instanced copy counts).</summary>
     public int Instances { get; private set; }
 
-    public void Frame()
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with <paramref name="screenshot"/>, a PNG of it written there before it is shown.</summary>
+    public void Frame(string? screenshot)
     {
         var forward = Vector3.Normalize(BenchCars.CameraTarget - BenchCars.CameraPosition);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
@@ -127,6 +130,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         foreach (var shader in new[] { _litInstanced, _lit })
         {
             Rl.SetShaderValueMatrix(shader, Rl.GetShaderLocation(shader, "lightVP"), sunBox.WorldToMap);
+            SetV3(shader, "mapEye", ViewMath.TransformPoint(sunBox.WorldToMap, BenchCars.CameraPosition));
             SetF(shader, "shadowBias", bias);
         }
 
@@ -146,6 +150,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
+        if (screenshot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            Rl.ExportImage(image, screenshot);
+            Rl.UnloadImage(image);
+        }
+
         Rl.EndDrawing();
     }
 

@@ -75,6 +75,7 @@ internal static class BenchCars
         camera.FieldOfView = FieldOfView;
         camera.NearClip = NearClip;
         camera.FarClip = FarClip;
+        camera.ClearColor = new Color(135 / 255f, 190 / 255f, 235 / 255f);
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         var sun = new GameObject("Sun").AddComponent<Light>();

@@ -107,6 +107,7 @@ internal sealed class RenderGroup : IBenchGroup
             {
                 window.RequestScreenshot(Path.Combine(shots, $"render-{count}-cars.png"));
                 Ours();
+                bare.Frame(Path.Combine(shots, $"render-{count}-cars-bare.png"));
             }
 
             var profile = backend.Presenter.World.Profile;
