@@ -1,7 +1,6 @@
 using System.Numerics;
-using SirenRun.Game;
+using SirenRun.Bench.Weather;
 using SirenRun.Game.Gameplay;
-using SirenRun.Game.Hosting;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
@@ -12,19 +11,16 @@ namespace SirenRun.Bench.Render;
 
 /// <summary>
 /// The real main scene in a run on the city map, held at one moment so every frame shows the same chase: the
-/// player's car parked on the road a few seconds after the start, <c>police</c> police cars standing in the
+/// player's car parked on the road at the start line, <c>police</c> police cars standing in the
 /// camera's view (on the road, the pavements and the open ground, never inside a building), and a police car
 /// wrecked every few frames (explosion, flying wreck, smoke and sparks) and replaced, so the effects never stop.
 /// </summary>
 internal sealed class ChaseStage : IDisposable
 {
-    private const double FrameSeconds = 1.0 / 80.0;
-
     /// <summary>Frames between two wrecks: eight a second, so several explosions are always in the air.</summary>
     private const int WreckEvery = 10;
 
-    private readonly PlatformEngine _engine;
-    private readonly string _dataDir;
+    private readonly ParkedChase _chase;
     private readonly List<Vector3> _spots = new();
     private readonly EnemyCarController?[] _parked;
     private readonly GameplayController _gameplay;
@@ -33,17 +29,16 @@ internal sealed class ChaseStage : IDisposable
     private int _frame;
     private int _nextWreck;
 
-    private ChaseStage(PlatformEngine engine, string dataDir, GameplayController gameplay, int police)
+    private ChaseStage(ParkedChase parked, GameplayController gameplay, int police)
     {
-        _engine = engine;
-        _dataDir = dataDir;
+        _chase = parked;
         _gameplay = gameplay;
         _parked = new EnemyCarController?[police];
         _target = gameplay.Player!.Position;
         _heading = gameplay.Player.Rotation;
     }
 
-    public PlatformEngine Engine => _engine;
+    public PlatformEngine Engine => _chase.Engine;
 
     public int Police => _parked.Length;
 
@@ -55,41 +50,14 @@ internal sealed class ChaseStage : IDisposable
 
     /// <summary>
     /// Boots the main scene straight into a run in weather <paramref name="look"/> (1 clear, 2 rain, 3 snow,
-    /// 4 night), lets the car pull away, then stages the crowd.
+    /// 4 night), held at the start line (<see cref="ParkedChase"/>), then stages the crowd.
     /// </summary>
-    public static ChaseStage Start(RaylibBackend backend, int police, int look, ulong seed)
+    public static ChaseStage Start(RaylibBackend backend, int police, int look)
     {
-        string dir = Directory.CreateTempSubdirectory("sirenrun-bench-").FullName;
-        var store = PreferenceStore.Load(Path.Combine(dir, PlatformEngine.PreferencesFileName));
-        store.SetInt("First_time", 1);
-        store.SetInt("Reset_Game", 1);
-        store.Save();
-        Log.EchoToStandardError = false;
-        var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = dir, Seed = seed });
-        WeatherChoice.Force(engine, look);
-        engine.Boot(SirenRunGame.MainScene);
-
-        // The countdown and the first metres run without drawing: only the staged moment is measured.
-        for (int i = 0; i < 80 * 10 && GameplayController.Instance is not { Pause: false }; i++)
-        {
-            engine.RunFrame(FrameSeconds);
-        }
-
-        var gameplay = GameplayController.Instance ?? throw new InvalidOperationException("The main scene has no gameplay controller.");
-        if (gameplay.Pause)
-        {
-            throw new InvalidOperationException("The run never started.");
-        }
-
-        for (int i = 0; i < 80 * 2; i++)
-        {
-            engine.RunFrame(FrameSeconds);
-        }
-
-        // The chase held still: nothing steers, the car is parked, the start guard is gone.
+        // The countdown runs without drawing: only the staged moment is measured.
+        var parked = new ParkedChase(look, null);
+        var gameplay = GameplayController.Instance!;
         gameplay.startGuard?.SetActive(false);
-        gameplay.Pause = true;
-        gameplay.playerScript!.myRigid!.IsKinematic = true;
         foreach (var cop in gameplay.listEnemies)
         {
             if (cop.GameObject.ActiveInHierarchy)
@@ -99,13 +67,13 @@ internal sealed class ChaseStage : IDisposable
         }
 
         gameplay.listEnemies.Clear();
-        engine.Backend = backend;
+        parked.Engine.Backend = backend;
         for (int i = 0; i < 40; i++)
         {
-            engine.RunFrame(FrameSeconds);
+            parked.Frame();
         }
 
-        var stage = new ChaseStage(engine, dir, gameplay, police);
+        var stage = new ChaseStage(parked, gameplay, police);
         stage.FindSpots(backend);
         for (int i = 0; i < police; i++)
         {
@@ -139,7 +107,7 @@ internal sealed class ChaseStage : IDisposable
             }
         }
 
-        _engine.RunFrame(FrameSeconds);
+        _chase.Frame();
     }
 
     /// <summary>Police cars standing in the camera's view right now.</summary>
@@ -158,18 +126,7 @@ internal sealed class ChaseStage : IDisposable
         return seen;
     }
 
-    public void Dispose()
-    {
-        _engine.Shutdown();
-        _engine.Dispose();
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _chase.Dispose();
 
     private static Vector4[] ViewPlanes(RaylibBackend backend)
     {

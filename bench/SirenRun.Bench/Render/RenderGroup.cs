@@ -29,16 +29,8 @@ internal sealed class RenderGroup : IBenchGroup
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
-        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } reason)
+        if (BenchWindow.Open(Name) is not { } window)
         {
-            Console.Error.WriteLine($"render: skipped ({reason})");
-            return [];
-        }
-
-        var opened = RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720, Title = "Siren Run bench" });
-        if (opened.Window is not { } window)
-        {
-            Console.Error.WriteLine($"render: skipped ({opened.Failure})");
             return [];
         }
 

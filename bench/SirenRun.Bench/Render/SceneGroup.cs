@@ -19,8 +19,6 @@ namespace SirenRun.Bench.Render;
 /// </summary>
 internal sealed class SceneGroup : IBenchGroup
 {
-    private const ulong Seed = 42;
-
     public string Name => "scene";
 
     public string Description => "the main scene in a chase, 100/300 police in view, wrecks going off: 1280x720 and 1920x1080, high and low quality, four weathers";
@@ -35,16 +33,8 @@ internal sealed class SceneGroup : IBenchGroup
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
-        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } reason)
+        if (BenchWindow.Open(Name) is not { } window)
         {
-            Console.Error.WriteLine($"scene: skipped ({reason})");
-            return [];
-        }
-
-        var opened = RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720, Title = "Siren Run bench" });
-        if (opened.Window is not { } window)
-        {
-            Console.Error.WriteLine($"scene: skipped ({opened.Failure})");
             return [];
         }
 
@@ -79,7 +69,7 @@ internal sealed class SceneGroup : IBenchGroup
     private static IEnumerable<BenchRow> Measure(RaylibWindow window, RaylibBackend backend, Crowd crowd, int rounds, int frames, bool quick, bool first)
     {
         var world = backend.Presenter.World;
-        using var stage = ChaseStage.Start(backend, crowd.Police, crowd.Look, Seed);
+        using var stage = ChaseStage.Start(backend, crowd.Police, crowd.Look);
         Shoot(window, world, stage, crowd);
         if (first)
         {

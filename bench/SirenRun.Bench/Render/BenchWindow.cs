@@ -1,0 +1,26 @@
+using SirenRun.Platform.Raylib;
+
+namespace SirenRun.Bench.Render;
+
+/// <summary>The window a drawing group measures in, or the one line saying why there is none.</summary>
+internal static class BenchWindow
+{
+    /// <summary>Opens a 1280×720 window, or says on standard error why group <paramref name="group"/> is skipped and returns null.</summary>
+    public static RaylibWindow? Open(string group)
+    {
+        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } reason)
+        {
+            Console.Error.WriteLine($"{group}: skipped ({reason})");
+            return null;
+        }
+
+        var opened = RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720, Title = "Siren Run bench" });
+        if (opened.Window is not { } window)
+        {
+            Console.Error.WriteLine($"{group}: skipped ({opened.Failure})");
+            return null;
+        }
+
+        return window;
+    }
+}
