@@ -69,9 +69,6 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             SetF(shader, "shadowStrength", BenchCars.ShadowStrength);
             SetF(shader, "shadowMapSize", MapSize);
             SetI(shader, "useVertexColor", 1);
-            float fadeEnd = WorldRenderer.ShadowDistance * WorldRenderer.ShadowDistance;
-            float fadeStart = fadeEnd * WorldRenderer.ShadowFadeStart * WorldRenderer.ShadowFadeStart;
-            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "shadowFade"), new Vector2(fadeStart, fadeEnd), ShaderUniformDataType.Vec2);
         }
 
         _car = Upload(car);
@@ -104,8 +101,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
         float aspect = Rl.GetScreenWidth() / (float)Math.Max(1, Rl.GetScreenHeight());
-        var sunBox = ShadowFit.Fit(new ShadowFit.View(BenchCars.CameraPosition, right, up, forward, BenchCars.FieldOfView, aspect,
-            BenchCars.NearClip, MathF.Min(BenchCars.FarClip, WorldRenderer.ShadowDistance)), _sunDirection, MapSize);
+        var camera = new ShadowFit.View(BenchCars.CameraPosition, right, up, forward, BenchCars.FieldOfView, aspect, BenchCars.NearClip, BenchCars.FarClip);
+        float reach = ShadowFit.Reach(camera, MathF.Min(BenchCars.FarClip, WorldRenderer.ShadowDistance));
+        var sunBox = ShadowFit.Fit(camera with { Far = reach }, _sunDirection, MapSize);
         ViewMath.ExtractPlanes(sunBox.ViewProjection, _sunPlanes);
         var view = ViewMath.MirroredView(BenchCars.CameraPosition, right, up, forward);
         var projection = ViewMath.Perspective(BenchCars.FieldOfView, aspect, BenchCars.NearClip, BenchCars.FarClip);
@@ -132,6 +130,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             Rl.SetShaderValueMatrix(shader, Rl.GetShaderLocation(shader, "lightVP"), sunBox.WorldToMap);
             SetV3(shader, "mapEye", ViewMath.TransformPoint(sunBox.WorldToMap, BenchCars.CameraPosition));
             SetF(shader, "shadowBias", bias);
+            SetV3(shader, "viewForward", forward);
+            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "shadowFade"), new Vector2(reach * WorldRenderer.ShadowFadeStart, reach), ShaderUniformDataType.Vec2);
         }
 
         Rl.ClearBackground(new Color(135, 190, 235, 255));

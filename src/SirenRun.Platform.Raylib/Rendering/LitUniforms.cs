@@ -18,6 +18,7 @@ internal sealed class LitUniforms
         ShadowMapSize = Rl.GetShaderLocation(shader, "shadowMapSize");
         ShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
         ShadowFade = Rl.GetShaderLocation(shader, "shadowFade");
+        ViewForward = Rl.GetShaderLocation(shader, "viewForward");
         UseVertexColor = Rl.GetShaderLocation(shader, "useVertexColor");
         ViewPos = Rl.GetShaderLocation(shader, "viewPos");
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
@@ -36,6 +37,7 @@ internal sealed class LitUniforms
     public int ShadowMapSize { get; }
     public int ShadowBias { get; }
     public int ShadowFade { get; }
+    public int ViewForward { get; }
     public int UseVertexColor { get; }
     public int ViewPos { get; }
     public int FogColor { get; }

@@ -100,10 +100,11 @@ internal static class ShaderSources
         uniform float shadowMapSize;
         uniform float shadowBias;
         uniform float shadowStrength;
-        // Squared distances from the eye between which shadows fade out (the end of the map's reach).
+        // View depths between which shadows fade out (the end of the map's reach), and the view's axis.
         uniform vec2 shadowFade;
+        uniform vec3 viewForward;
 
-        float shadowAmount(float d2)
+        float shadowAmount()
         {
             vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
@@ -141,7 +142,7 @@ internal static class ShaderSources
             s /= 9.0;
             // Outside the map nothing is known: lit.
             vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
-            float fade = clamp((shadowFade.y - d2) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
+            float fade = clamp((shadowFade.y + dot(fragToEye, viewForward)) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
             return s * inside.x * inside.y * step(p.z, 1.0) * fade;
         }
         #endif
@@ -160,7 +161,7 @@ internal static class ShaderSources
         {
             float d2 = dot(fragToEye, fragToEye);
         #ifdef SHADOWS
-            float lit = 1.0 - shadowStrength * shadowAmount(d2);
+            float lit = 1.0 - shadowStrength * shadowAmount();
             vec3 base = fragColor.rgb;
         #ifdef WET
             // Wet ground darkens.

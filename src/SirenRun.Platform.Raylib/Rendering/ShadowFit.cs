@@ -45,6 +45,38 @@ internal static class ShadowFit
         public Matrix4x4 ViewProjection => ViewMath.Then(View, Projection);
     }
 
+    /// <summary>Nearest the shadows ever end, metres of view depth.</summary>
+    public const float MinimumReach = 20f;
+
+    /// <summary>
+    /// How deep into the view shadows are drawn, at most <paramref name="maximum"/>: as far as the ground the
+    /// camera sees at the top of the screen (a camera looking down, the chase's), else three times as far as it
+    /// sees the ground at the centre (a camera looking across, the garage's, where what lies beyond is small and in
+    /// the fog). Shadows spread over less ground get finer texels.
+    /// </summary>
+    public static float Reach(in View view, float maximum)
+    {
+        float tanY = MathF.Tan(view.FieldOfViewDegrees * MathF.PI / 360f);
+        float height = view.Position.Y - GroundLevel;
+        float topDrop = -(view.Forward.Y + view.Up.Y * tanY);
+        float reach;
+        if (topDrop > 1e-4f && height > 0f)
+        {
+            // Depth at which the top edge of the screen meets the ground, with a little to spare.
+            reach = height / topDrop * 1.05f;
+        }
+        else if (-view.Forward.Y > 1e-4f && height > 0f)
+        {
+            reach = 3f * height / -view.Forward.Y;
+        }
+        else
+        {
+            reach = MinimumReach;
+        }
+
+        return Math.Clamp(reach, MinimumReach, Math.Max(MinimumReach, maximum));
+    }
+
     /// <summary>Fits the box for <paramref name="view"/> and a sun shining along <paramref name="sunDirection"/>.</summary>
     public static Box Fit(in View view, Vector3 sunDirection, int mapSize)
     {

@@ -9,6 +9,7 @@ internal sealed partial class WorldRenderer
     private readonly Dictionary<GpuMesh, DrawGroup> _casterGroups = new(ReferenceEqualityComparer.Instance);
     private readonly List<Matrix4x4> _proxies = new();
     private readonly object _proxyKey = new();
+    private float _shadowReach = ShadowDistance;
     private static readonly Func<object, IReadOnlyList<GeometryChunk>> ProxyGeometry = _ => [ShadowProxy.Cube()];
 
     /// <summary>
@@ -18,8 +19,9 @@ internal sealed partial class WorldRenderer
     private void DrawShadowMap(WorldFrame frame, float aspect)
     {
         var view = new ShadowFit.View(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward,
-            frame.FieldOfViewDegrees, aspect, frame.NearClip, MathF.Min(frame.FarClip, ShadowDistance));
-        _shadowBox = ShadowFit.Fit(view, frame.SunDirection, ShadowMapSize);
+            frame.FieldOfViewDegrees, aspect, frame.NearClip, frame.FarClip);
+        _shadowReach = ShadowFit.Reach(view, MathF.Min(frame.FarClip, ShadowDistance));
+        _shadowBox = ShadowFit.Fit(view with { Far = _shadowReach }, frame.SunDirection, ShadowMapSize);
         ViewMath.ExtractPlanes(_shadowBox.ViewProjection, _lightPlanes);
 
         _inShadowPass = true;

@@ -18,12 +18,13 @@ internal sealed partial class WorldRenderer : IDisposable
     public const int ShadowMapSize = 2048;
 
     /// <summary>
-    /// How far from the eye shadows are drawn, metres. The follow camera looks down at the road and sees the ground
-    /// end about 75 m ahead; past this the shadows fade out.
+    /// The farthest into the view shadows are ever drawn, metres of view depth; how far they reach in a frame
+    /// follows what the camera sees (<see cref="ShadowFit.Reach"/>): the follow camera looks down at the road
+    /// and sees the ground end about 70 m ahead.
     /// </summary>
     public const float ShadowDistance = 90f;
 
-    /// <summary>Where the shadows begin to fade out, as a share of <see cref="ShadowDistance"/>.</summary>
+    /// <summary>Where the shadows begin to fade out, as a share of their reach.</summary>
     public const float ShadowFadeStart = 0.8f;
 
     /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
@@ -200,8 +201,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
         float bias = MathF.Max(0.04f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
-        float fadeEnd = ShadowDistance * ShadowDistance;
-        float fadeStart = ShadowDistance * ShadowFadeStart * ShadowDistance * ShadowFadeStart;
+        var fade = new Vector2(_shadowReach * ShadowFadeStart, _shadowReach);
         var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
 
         // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
@@ -228,7 +228,8 @@ internal sealed partial class WorldRenderer : IDisposable
                 p.Set(u.LightVP, _shadowBox.WorldToMap);
                 p.Set(u.MapEye, mapEye);
                 p.Set(u.ShadowBias, bias);
-                p.Set(u.ShadowFade, new Vector2(fadeStart, fadeEnd));
+                p.Set(u.ShadowFade, fade);
+                p.Set(u.ViewForward, frame.CameraForward);
             }
         }
     }

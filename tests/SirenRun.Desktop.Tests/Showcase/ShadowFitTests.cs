@@ -79,13 +79,43 @@ public class ShadowFitTests
     }
 
     [Fact]
+    public void Reach_OfACameraLookingDown_EndsWhereTheTopOfTheScreenMeetsTheGround()
+    {
+        var view = ChaseView(Vector3.Zero);
+
+        float reach = ShadowFit.Reach(view, Distance);
+
+        // Straight up the middle of the screen's top edge: the ground there is where shadows must still be.
+        float tanY = MathF.Tan(55f * MathF.PI / 360f);
+        var top = view.Forward + view.Up * tanY;
+        float groundDepth = (view.Position.Y - ShadowFit.GroundLevel) / -top.Y;
+        Assert.InRange(reach, groundDepth, groundDepth * 1.1f);
+        Assert.InRange(reach, 50f, 80f);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 20f, 50f)] // the garage's camera, looking across at the car: a few times where it meets the ground
+    [InlineData(0.3f, ShadowFit.MinimumReach, ShadowFit.MinimumReach)] // looking up at the sky
+    [InlineData(-1f, ShadowFit.MinimumReach, ShadowFit.MinimumReach)] // straight down from 2 m
+    public void Reach_OfOtherCameras_StaysShortAndNeverBelowTheMinimum(float pitch, float least, float most)
+    {
+        var forward = Vector3.Normalize(new Vector3(0f, pitch, pitch <= -1f ? 0f : 1f));
+        var right = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var view = new ShadowFit.View(new Vector3(0f, 2.3f, 0f), right, up, forward, 55f, 16f / 9f, 0.3f, Distance);
+
+        Assert.InRange(ShadowFit.Reach(view, Distance), least, most);
+    }
+
+    [Fact]
     public void TheBoxFitsTheViewMoreTightlyThanAFixedSquareAroundIt()
     {
-        var box = ShadowFit.Fit(ChaseView(Vector3.Zero), Sun, MapSize);
+        var view = ChaseView(Vector3.Zero);
+        var box = ShadowFit.Fit(view with { Far = ShadowFit.Reach(view, Distance) }, Sun, MapSize);
 
-        // The ground seen reaches about 75 m ahead and 130 m across at its far edge; a map that size is what the
-        // view needs, and the texels stay near the 4–6 cm that keeps a car's shadow crisp at 2048 texels.
-        Assert.InRange(box.TexelSize, 0.03f, 0.07f);
+        // The ground seen reaches about 70 m ahead and 120 m across at its far edge; a map that size is what the
+        // view needs, and the texels stay within the 4–6 cm that keeps a car's shadow crisp at 2048 texels.
+        Assert.InRange(box.TexelSize, 0.03f, 0.06f);
     }
 
     [Fact]
