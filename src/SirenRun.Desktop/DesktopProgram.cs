@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using SirenRun.Game;
@@ -100,9 +101,10 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
+        int exitCode;
+        var closing = new Stopwatch();
         using (window)
         {
-            int exitCode;
             using var backend = new RaylibBackend(window);
             try
             {
@@ -112,12 +114,13 @@ internal static class DesktopProgram
             }
             finally
             {
+                closing.Start();
                 engine.Shutdown();
             }
-
-            Log.Info("Goodbye.");
-            return exitCode;
         }
+
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Saved and closed in {closing.Elapsed.TotalMilliseconds:0} ms. Goodbye."));
+        return exitCode;
     }
 
     private static ulong FreshSeed()

@@ -80,7 +80,7 @@ public sealed class RaylibWindow : IDisposable
         var held = RaylibLog.Release();
         if (!Rl.IsWindowReady())
         {
-            WriteToLogFileOnly(held);
+            WriteHeld(held);
             string? detail = FailureDetail(held);
             return WindowOpenResult.Failed("Siren Run could not open its window" + (detail is null ? "" : $" ({detail})")
                 + "; check that a display is running and that OpenGL 3.3 is available.");
@@ -246,20 +246,12 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static void WriteToLogFileOnly(IReadOnlyList<(LogLevel Level, string Message)> messages)
+    // The library's own lines go where every other line goes: the log file and standard error alike.
+    private static void WriteHeld(IReadOnlyList<(LogLevel Level, string Message)> messages)
     {
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
-        try
+        foreach (var (level, message) in messages)
         {
-            foreach (var (level, message) in messages)
-            {
-                RaylibLog.Write(level, message);
-            }
-        }
-        finally
-        {
-            Log.EchoToStandardError = echo;
+            RaylibLog.Write(level, message);
         }
     }
 

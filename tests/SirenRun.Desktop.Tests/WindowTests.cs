@@ -42,6 +42,23 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void LogFileAndStandardError_CarryTheSameLines_FromTheFirstToGoodbye()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Combine("data");
+
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--scene", "Main", "--quit-after", "1.5"]);
+
+        Assert.True(code == 0, $"exit code {code}\n{stderr}");
+        static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith('[')).ToArray();
+        var fromFile = Lines(File.ReadAllText(Path.Combine(data, SirenRun.Platform.Log.FileName)));
+        var fromStandardError = Lines(stderr);
+        Assert.Equal(fromFile, fromStandardError);
+        Assert.Contains(fromFile, l => l.Contains("Goodbye.", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
     public void Screenshot_ThatCannotBeWritten_IsLoggedAndTheGameStillQuitsCleanlyWithCode1()
     {
         using var temp = new TempFolder();

@@ -39,6 +39,9 @@ public sealed partial class GameplayController
     /// <summary>Seconds an obstacle blinks before it is switched off.</summary>
     public const float BlinkSeconds = 1.5f;
 
+    // Set when the player's car is wrecked: the run's figures are final from then on.
+    private bool runOver;
+
     /// <summary>
     /// Destroys something in the run, always with an explosion. A police car (<paramref name="spawnGift"/> true)
     /// throws off its wreck, counts as a crash, may drop a gift and goes back to its pool. The player's car ends the
@@ -76,6 +79,7 @@ public sealed partial class GameplayController
 
         AudioManager.Instance?.FadeOutMusicBG();
         isPause = true;
+        runOver = true;
         if (car.actor is { } body)
         {
             body.Transform.SetParent(null, keepWorld: true);
@@ -83,7 +87,13 @@ public sealed partial class GameplayController
         }
 
         car.UpdateResult();
-        UIManager.Instance!.GameOverPanel(car.timeGame, car.distance, countCopCarCrashed);
+        var ui = UIManager.Instance!;
+
+        // From here the run's figures are final, and the HUD shows them as they are recorded: its distance is
+        // otherwise a tenth of a second behind.
+        ui.txtDist.Text = FormatDistance(car.distance);
+        ui.CountCopCars(countCopCarCrashed);
+        ui.GameOverPanel(car.timeGame, car.distance, countCopCarCrashed);
         obj.GameObject.SetActive(false);
     }
 
@@ -134,13 +144,21 @@ public sealed partial class GameplayController
             }
         }
 
-        countCopCarCrashed++;
-        UIManager.Instance!.CountCopCars(countCopCarCrashed);
         if (Player is not null && Vector3.Distance(p, Player.Position) < ExplosionSoundRange)
         {
             AudioManager.Instance?.ExplosePlay();
         }
 
+        // Police cars still piling up behind the wreck blow up as before, but the run they would count toward is
+        // over and recorded: they count for nothing and bring no gift.
+        if (runOver)
+        {
+            cop.GameObject.SetActive(false);
+            return;
+        }
+
+        countCopCarCrashed++;
+        UIManager.Instance!.CountCopCars(countCopCarCrashed);
         if (timeSpawnGift > 2f * TimeSkillPower)
         {
             timeSpawnGift = -10000f;

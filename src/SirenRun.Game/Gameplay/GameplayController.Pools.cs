@@ -51,17 +51,13 @@ public sealed partial class GameplayController
                 {
                     var cop = SpawnObject(CopTemplates[k], CopParents[k], spot);
                     cop.Transform.LookAt(Player.Position, Vector3.UnitY);
-
-                    // Police cars come in already in pursuit, a little faster than the player: grip caps what their
-                    // launch torque can add, so from a standstill they would never catch a car at speed.
-                    if (cop.GetComponent<Rigidbody>() is { IsKinematic: false } body)
+                    if (cop.GetComponent<EnemyCarController>() is { } enemy)
                     {
-                        float speed = (playerScript?.myRigid?.Velocity.Length() ?? 0f) + PursuitMargin;
-                        body.Velocity = cop.Transform.Forward * speed;
-                    }
-                    if (cop.GetComponent<EnemyCarController>() is { } enemy && !listEnemies.Contains(enemy))
-                    {
-                        listEnemies.Add(enemy);
+                        enemy.JoinChase(playerScript, PursuitMargin);
+                        if (!listEnemies.Contains(enemy))
+                        {
+                            listEnemies.Add(enemy);
+                        }
                     }
                 }
             }
@@ -69,14 +65,33 @@ public sealed partial class GameplayController
     }
 
     /// <summary>Metres per second a police car joining the chase is faster than the player's car.</summary>
-    public const float PursuitMargin = 3f;
+    public const float PursuitMargin = 4f;
 
-    /// <summary>Clearance a new police car needs around its spawn point, metres.</summary>
+    /// <summary>Clearance a new police car needs around its spawn point from other police cars, metres.</summary>
     public const float SpawnClearance = 5f;
 
-    // A car dropped onto one still pulling away wrecks both before either has moved: that spawn is skipped.
+    /// <summary>Room a new police car needs around its spawn point from walls and obstacles, metres.</summary>
+    public const float SpawnRoom = 2.5f;
+
+    private readonly List<Collider> _spawnBlockers = new();
+
+    // A car dropped onto one still pulling away wrecks both before either has moved, and one dropped into a
+    // building or a pile of crates blows up where it appears, counted as a crash the player had no part in: such
+    // a spawn is skipped.
     private bool SpawnSpotClear(Vector3 spot)
     {
+        Physics.OverlapSphere(spot + new Vector3(0f, SpawnRoom, 0f), SpawnRoom, _spawnBlockers);
+        for (int i = 0; i < _spawnBlockers.Count; i++)
+        {
+            var tag = _spawnBlockers[i].GameObject.Tag;
+            if (tag is not ("Ground" or "Police" or "Power"))
+            {
+                _spawnBlockers.Clear();
+                return false;
+            }
+        }
+
+        _spawnBlockers.Clear();
         for (int i = 0; i < listEnemies.Count; i++)
         {
             var other = listEnemies[i];

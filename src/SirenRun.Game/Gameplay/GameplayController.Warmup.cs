@@ -9,11 +9,14 @@ public sealed partial class GameplayController
     /// <summary>Spare police cars made per kind at the start of a run.</summary>
     public int warmCopsPerKind = 8;
 
-    /// <summary>Spare wrecks made per police kind at the start of a run.</summary>
-    public int warmWrecksPerKind = 8;
+    /// <summary>Spare wrecks made per police kind at the start of a run (four kinds of 16 fill the wreck limit).</summary>
+    public int warmWrecksPerKind = 16;
 
-    /// <summary>Spare explosion effects made at the start of a run.</summary>
-    public int warmExplosions = 16;
+    /// <summary>
+    /// Spare explosion effects made at the start of a run: enough for the powers that wreck the whole chase at once
+    /// ("Bem it up" shows two explosions per police car within one effect's life, so a crowd of 50 needs 100).
+    /// </summary>
+    public int warmExplosions = 100;
 
     /// <summary>Copies the warm-up makes in one frame, so that the countdown runs smoothly meanwhile.</summary>
     private const int WarmCopiesPerFrame = 4;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SirenRun.Game.Gameplay;
 using SirenRun.Game.UI;
 using SirenRun.Platform;
@@ -6,31 +5,32 @@ using SirenRun.Platform;
 namespace SirenRun.Game.Hosting;
 
 /// <summary>
-/// A simple driver for demos and long soak runs. It plays through the real input path, as a player would: it taps
-/// the loading screen, presses Play, keeps to a lane of the road with the arrow keys, changing lanes around
-/// whatever blocks the way, and drives again after a crash. Its lane choices use the cosmetic stream,
-/// so a seeded run replays the same chase.
+/// A simple driver for demos and long soak runs, and the stand-in for a casual player when run lengths are measured.
+/// It plays through the real input path, as a player would: it taps the loading screen, presses Play, keeps to a
+/// lane of the road with the arrow keys, changes lanes around what blocks the way and away from police cars closing
+/// in, fires each power it picks up with Space after a moment, and drives again after a crash. It knows only what a
+/// player sees from the camera (nothing behind a wall) and acts on it a human moment later. Its choices come from a
+/// stream of its own seeded from the run's seed, so a seeded run replays the same chase.
 /// </summary>
-public sealed class Autopilot : EngineSystem
+public sealed partial class Autopilot : EngineSystem
 {
     private const int PointerId = 900;
-    private const float LookAhead = 28f;
-    private const float RoadSpacing = 64f;
-    private const float LaneWidth = 4f;
 
     private int _pointerUpIn = -1;
+    private KeyCode _keyUpNextFrame = KeyCode.None;
     private double _nextPress;
     private double _gameOverSince = -1;
-    private int _steer;
-    private float _lane = 2f;
-    private double _nextWeave;
-    private double _nextLaneChange;
+    private double _fireAt = -1;
     private Scene? _loadingScene;
     private LoadingScene? _loading;
     private Image? _again;
+    private GameRandom? _random;
 
     /// <summary>Adds the driver to an engine.</summary>
     public static Autopilot Attach(Engine engine) => engine.AddSystem(new Autopilot());
+
+    // The driver's own choices; seeded on first use, once the engine has taken the run's seed.
+    private GameRandom Random => _random ??= new GameRandom(GameRandom.CurrentSeed ^ 0x5EED_A070_9170_7000UL);
 
     /// <inheritdoc />
     protected override void PollInput()
@@ -41,6 +41,12 @@ public sealed class Autopilot : EngineSystem
             state.PointerUp(PointerId);
         }
 
+        if (_keyUpNextFrame != KeyCode.None)
+        {
+            state.KeyUp(_keyUpNextFrame);
+            _keyUpNextFrame = KeyCode.None;
+        }
+
         double now = Time.UnscaledTime;
         if (_loadingScene != Engine.ActiveScene)
         {
@@ -48,6 +54,7 @@ public sealed class Autopilot : EngineSystem
             _loadingScene = Engine.ActiveScene;
             _loading = Component.FindObjectOfType<LoadingScene>();
             _again = null;
+            ForgetRun();
         }
 
         if (_loading is { IsAlive: true } loading)
@@ -69,21 +76,7 @@ public sealed class Autopilot : EngineSystem
 
         if (!gameplay.isStart)
         {
-            if (now < _nextPress)
-            {
-                return;
-            }
-
-            if (ui.btnStart.Interactable && ui.btnStart.GetComponent<Image>() is { } start)
-            {
-                Press(state, start, now);
-            }
-            else
-            {
-                gameplay.PrevCar();
-                _nextPress = now + 0.5;
-            }
-
+            PlayFromMenu(state, gameplay, ui, now);
             return;
         }
 
@@ -106,67 +99,48 @@ public sealed class Autopilot : EngineSystem
 
         if (!gameplay.Pause && gameplay.Player is { } car)
         {
-            Steer(state, Decide(car, now));
+            FireHeldPower(state, gameplay, now);
+            Steer(state, Decide(gameplay, car, now));
         }
     }
 
-    private int Decide(Transform car, double now)
+    private void PlayFromMenu(InputState state, GameplayController gameplay, UIManager ui, double now)
     {
-        var position = car.Position;
-        var origin = position + new Vector3(0f, 0.8f, 0f);
-        var forward = car.Forward;
-        float left = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, -18f, 0f)), car);
-        float right = Clearance(origin, Vector3.Transform(forward, Quat.Euler(0f, 18f, 0f)), car);
-        float ahead = Clearance(origin, forward, car);
-
-        // The map's roads run along the cell centres; keep to a lane of the road the car is on and change lanes
-        // when something blocks the way.
-        if (ahead < LookAhead && now >= _nextLaneChange)
-        {
-            float step = left > right ? -LaneWidth : LaneWidth;
-            _lane = Math.Clamp(_lane + step, -1.5f * LaneWidth, 1.5f * LaneWidth);
-            _nextLaneChange = now + 0.8;
-        }
-        else if (now >= _nextWeave)
-        {
-            _lane = Math.Clamp(_lane + GameRandom.Cosmetic.Range(-1, 2) * LaneWidth, -1.5f * LaneWidth, 1.5f * LaneWidth);
-            _nextWeave = now + GameRandom.Cosmetic.Range(3f, 7f);
-        }
-
-        float road = MathF.Round(position.X / RoadSpacing) * RoadSpacing;
-        float wantedYaw = MathF.Atan2(road + _lane - position.X, 18f) * Quat.Rad2Deg;
-        float error = GameMath.DeltaAngle(car.EulerAngles.Y, wantedYaw);
-        return error > 5f ? 1 : error < -5f ? -1 : 0;
-    }
-
-    private static float Clearance(Vector3 origin, Vector3 direction, Transform car)
-    {
-        if (!Physics.Raycast(origin, direction, out var hit, LookAhead, Physics.AllLayers, car.GameObject.GetComponent<Rigidbody>()))
-        {
-            return LookAhead;
-        }
-
-        return hit.Transform.GameObject.CompareTag("Ground") ? LookAhead : hit.Distance;
-    }
-
-    private void Steer(InputState state, int direction)
-    {
-        if (direction == _steer)
+        if (now < _nextPress)
         {
             return;
         }
 
-        if (_steer != 0)
+        if (ui.btnStart.Interactable && ui.btnStart.GetComponent<Image>() is { } start)
         {
-            state.KeyUp(_steer < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow);
+            Press(state, start, now);
+        }
+        else
+        {
+            gameplay.PrevCar();
+            _nextPress = now + 0.5;
+        }
+    }
+
+    /// <summary>A player who picks up a power notices its name and fires it a moment later, with Space.</summary>
+    private void FireHeldPower(InputState state, GameplayController gameplay, double now)
+    {
+        if (gameplay.powerID == -1)
+        {
+            _fireAt = -1;
+            return;
         }
 
-        if (direction != 0)
+        if (_fireAt < 0)
         {
-            state.KeyDown(direction < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow);
+            _fireAt = now + Random.Range(0.5f, 1.5f);
         }
-
-        _steer = direction;
+        else if (now >= _fireAt && _keyUpNextFrame == KeyCode.None)
+        {
+            state.KeyDown(KeyCode.Space);
+            _keyUpNextFrame = KeyCode.Space;
+            _fireAt = -1;
+        }
     }
 
     private void Press(InputState state, Widget widget, double now)

@@ -47,6 +47,7 @@ public sealed partial class UIManager : Component
     public GameObject effectNewCar = null!;
     public GameObject newLable = null!;
     public GameObject notification = null!;
+    public GameObject panelQuit = null!;
 
     /// <summary>True while the car-info bars ease toward their targets.</summary>
     [NonCopied]
@@ -67,9 +68,7 @@ public sealed partial class UIManager : Component
     {
         var gameplay = GameplayController.Instance!;
         skillCountDown.MaxValue = gameplay.TimeSkillPower;
-        bool soundOn = ConstantData.GetMute();
-        AudioListener.Pause = !soundOn;
-        imgMute.Color = soundOn ? SoundOn : SoundOff;
+        ShowSound(ConstantData.GetMute());
     }
 
     /// <inheritdoc />
@@ -139,18 +138,17 @@ public sealed partial class UIManager : Component
     /// <summary>Sound button: toggles and stores the sound setting; grey means muted.</summary>
     public void Mute()
     {
-        if (ConstantData.GetMute())
-        {
-            AudioListener.Pause = true;
-            imgMute.Color = SoundOff;
-            ConstantData.SetMute(false);
-        }
-        else
-        {
-            AudioListener.Pause = false;
-            imgMute.Color = SoundOn;
-            ConstantData.SetMute(true);
-        }
+        bool soundOn = !ConstantData.GetMute();
+        ShowSound(soundOn);
+        ConstantData.SetMute(soundOn);
+    }
+
+    // Sound on: a white speaker. Muted: a grey speaker crossed out, so the state reads without comparing shades.
+    private void ShowSound(bool soundOn)
+    {
+        AudioListener.Pause = !soundOn;
+        imgMute.Color = soundOn ? SoundOn : SoundOff;
+        imgMute.Icon = soundOn ? UiIcon.Sound : UiIcon.SoundOff;
     }
 
     /// <summary>Shows a power just granted for a while, and as the held power until it is fired.</summary>

@@ -28,6 +28,15 @@ public partial class EnemyCarController : PlayerCarController
     /// <summary>Trigger volume that is switched on while the car is tiny.</summary>
     public GameObject? tinyCollider;
 
+    /// <summary>Metres per second this car may go faster than the player's car at its top speed.</summary>
+    public float pursuitSpeed = 8f;
+
+    /// <summary>
+    /// How hard, in m/s², turning the body toward the player also swings the car's speed round with it; the tyres
+    /// do the rest. Low values make a car that aims well but slides wide of a player who swerves.
+    /// </summary>
+    public float turnGrip;
+
     [NonCopied] public bool isTiny;
 
     // The body's rotation before this frame's turn, so the velocity can be turned with it once the tweens ran.
@@ -79,6 +88,22 @@ public partial class EnemyCarController : PlayerCarController
         frontPassengerW.MotorTorque = cruise;
     }
 
+    /// <summary>
+    /// Comes into the chase already moving: <paramref name="margin"/> m/s faster than the player's car is going, and
+    /// able to reach <see cref="pursuitSpeed"/> over the player car's top speed. Grip caps what the launch torque can
+    /// add, so from a standstill a police car would never catch a car at speed.
+    /// </summary>
+    public void JoinChase(PlayerCarController? player, float margin)
+    {
+        if (player is null || myRigid is not { IsKinematic: false } body)
+        {
+            return;
+        }
+
+        SetTopSpeed(player.TopSpeed + pursuitSpeed);
+        body.Velocity = Transform.Forward * ((player.myRigid?.Velocity.Length() ?? 0f) + margin);
+    }
+
     /// <summary>Turns the whole body toward the player's car; the wheels themselves stay straight.</summary>
     public override void Steer()
     {
@@ -107,21 +132,24 @@ public partial class EnemyCarController : PlayerCarController
 
         _turning = false;
 
-        // The turn is written to the transform, not steered by the tyres: without turning the velocity with it the
-        // car would slide sideways through every bend, scrubbing its speed away.
+        // The turn is written to the transform, not steered by the tyres. Turning the velocity with it, as far as
+        // the car's grip allows, keeps it from scrubbing all its speed away sideways; what is left over the tyres
+        // take up, sliding.
         if (myRigid is not { IsKinematic: false } body)
         {
             return;
         }
 
         // Only the heading is carried over: a car thrown into the air keeps its climb and fall while it turns.
-        float yaw = Heading(Transform.Forward) - Heading(Vector3.Transform(Vector3.UnitZ, _rotationBeforeTurn));
+        float yaw = MathF.IEEERemainder(Heading(Transform.Forward) - Heading(Vector3.Transform(Vector3.UnitZ, _rotationBeforeTurn)), 2f * MathF.PI);
         if (MathF.Abs(yaw) < 1e-5f)
         {
             return;
         }
 
         var v = body.Velocity;
+        float most = turnGrip * Time.DeltaTime / Math.Max(MathF.Sqrt(v.X * v.X + v.Z * v.Z), 1f);
+        yaw = Math.Clamp(yaw, -most, most);
         var flat = Vector3.Transform(new Vector3(v.X, 0f, v.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         body.Velocity = new Vector3(flat.X, v.Y, flat.Z);
         body.AngularVelocity = Vector3.Zero;

@@ -42,20 +42,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         finally
         {
-            // The device library's complaints about missing cards go to the log file; the player gets one line.
-            var held = RaylibLog.Release();
-            bool echo = Log.EchoToStandardError;
-            Log.EchoToStandardError = false;
-            try
+            // The device library's own words about a missing card, then the one line that sums them up; the log
+            // file and standard error carry the same lines.
+            foreach (var (level, message) in RaylibLog.Release())
             {
-                foreach (var (level, message) in held)
-                {
-                    RaylibLog.Write(level, message);
-                }
-            }
-            finally
-            {
-                Log.EchoToStandardError = echo;
+                RaylibLog.Write(level, message);
             }
         }
 
@@ -121,8 +112,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         _clips.Clear();
-        Rl.CloseAudioDevice();
+
+        // Some sound systems take a second or two to let a device go, and the player is waiting for the window
+        // to vanish: the device is released on a thread of its own, given a moment, and otherwise left for the
+        // system to reclaim as the process ends.
+        var release = new Thread(() => Rl.CloseAudioDevice()) { IsBackground = true, Name = "Sound device release" };
+        release.Start();
+        if (!release.Join(DeviceReleaseWait))
+        {
+            Log.Info($"The sound device is still closing after {DeviceReleaseWait.TotalMilliseconds:0} ms; not waiting for it.");
+        }
     }
+
+    /// <summary>How long quitting waits for the sound device to close.</summary>
+    internal static readonly TimeSpan DeviceReleaseWait = TimeSpan.FromMilliseconds(250);
 
     private void Follow(AudioSource source, float master)
     {

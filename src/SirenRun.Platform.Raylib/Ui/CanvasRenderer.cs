@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -13,7 +14,16 @@ internal sealed class CanvasRenderer
     private readonly UiPainter _painter;
     private readonly List<Widget> _widgets = new();
 
-    public CanvasRenderer(UiPainter painter) => _painter = painter;
+    // Per label; a label that goes away takes its entry with it.
+    private readonly ConditionalWeakTable<Label, LabelFit> _fits = new();
+
+    private readonly Func<string, float, float> _measure;
+
+    public CanvasRenderer(UiPainter painter)
+    {
+        _painter = painter;
+        _measure = painter.Width;
+    }
 
     /// <summary>Widgets drawn in the last frame.</summary>
     public int DrawnWidgets { get; private set; }
@@ -146,7 +156,30 @@ internal sealed class CanvasRenderer
             _ => (0.5f, 0.5f),
         };
         float outline = label.Outline ? label.OutlineWidth * layout.Scale : 0f;
-        _painter.Text(label.Text, rect, label.FontSize * layout.Scale, ax, ay, ToRl(label.Color), outline, ToRl(label.OutlineColor));
+        var fit = Fit(label, rect, layout);
+        _painter.Lines(fit.Lines, rect, fit.Size, ax, ay, ToRl(label.Color), outline, ToRl(label.OutlineColor));
+    }
+
+    /// <summary>
+    /// The lines and letter size a label is drawn with in its on-screen rectangle, laid out again only when its
+    /// text, size, box or wrapping changed.
+    /// </summary>
+    internal LabelFit Fit(Label label, Rectangle rect, UiLayout layout)
+    {
+        float size = label.FontSize * layout.Scale;
+        if (!_fits.TryGetValue(label, out var fit))
+        {
+            fit = new LabelFit();
+            _fits.Add(label, fit);
+        }
+
+        if (!fit.IsFor(label.Text, size, rect.Width, rect.Height, label.Wrap))
+        {
+            fit.Size = TextFit.Layout(label.Text, size, rect.Width, rect.Height, label.Wrap, _measure, fit.Lines);
+            fit.Remember(label.Text, size, rect.Width, rect.Height, label.Wrap);
+        }
+
+        return fit;
     }
 
     internal static RlColor ToRl(Color c) => new(

@@ -1,21 +1,30 @@
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using Rl = Raylib_cs.Raylib;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
-/// <summary>The F3 frame-rate readout in the top-left corner; off until asked for.</summary>
+/// <summary>
+/// The F3 frame-rate readout; off until asked for. It shows the frame rate and frame time averaged over the last
+/// few seconds and the 1 % low, refreshed a few times a second so it can be read. It stands at the middle of the
+/// right edge, where neither the menu (title, garage) nor the driving controls have anything.
+/// </summary>
 internal sealed class FpsReadout
 {
+    private const double RefreshSeconds = 0.25;
+
+    private readonly FrameTimes _times = new();
     private string _text = string.Empty;
-    private int _shownFps = -1;
+    private double _sinceRefresh = double.MaxValue;
 
     public bool Visible { get; set; }
 
     public void Toggle()
     {
         Visible = !Visible;
+        _times.Clear();
+        _sinceRefresh = double.MaxValue;
         Log.Info(Visible ? "Frame-rate readout on." : "Frame-rate readout off.");
     }
 
@@ -26,16 +35,24 @@ internal sealed class FpsReadout
             return;
         }
 
-        int fps = Rl.GetFPS();
-        if (fps != _shownFps)
+        float frame = Raylib_cs.Raylib.GetFrameTime();
+        _times.Add(frame);
+        _sinceRefresh += frame;
+        if (_sinceRefresh >= RefreshSeconds)
         {
-            _shownFps = fps;
-            _text = string.Create(CultureInfo.InvariantCulture, $"{fps} FPS  {Rl.GetFrameTime() * 1000f:0.0} ms");
+            _sinceRefresh = 0;
+            double ms = _times.AverageMilliseconds();
+            _text = string.Create(CultureInfo.InvariantCulture,
+                $"{(ms > 0 ? 1000.0 / ms : 0):0} FPS  {ms:0.0} ms\n1% low {_times.OnePercentLowFps():0} FPS");
         }
 
-        float size = Math.Max(14f, 28f * UiLayout.ForWindow(width, height).Scale);
-        var box = new Rectangle(8f, 8f, painter.Measure(_text, size).X + 16f, size + 10f);
+        var layout = UiLayout.ForWindow(width, height);
+        float size = Math.Max(14f, 28f * layout.Scale);
+        float textWidth = MathF.Max(painter.Width("000 FPS  00.0 ms", size), painter.Width("1% low 000 FPS", size));
+        var edge = layout.ToScreen(new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight * 0.5f));
+        float boxHeight = Platform.TextFit.BlockHeight(2, size) + 10f;
+        var box = new Rectangle(edge.X - textWidth - 24f, edge.Y - boxHeight * 0.5f, textWidth + 16f, boxHeight);
         UiPainter.Panel(box, 6f, new RlColor(0, 0, 0, 150));
-        painter.Text(_text, new Rectangle(box.X + 8f, box.Y + 5f, box.Width, size), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
+        painter.Text(_text, new Rectangle(box.X + 8f, box.Y + 5f, textWidth, boxHeight - 10f), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
     }
 }

@@ -12,6 +12,7 @@ namespace SirenRun.Platform.Raylib.Ui;
 internal sealed partial class UiPainter : IDisposable
 {
     private readonly FontLibrary _fonts;
+    private readonly List<string> _single = new();
 
     public UiPainter(FontLibrary fonts) => _fonts = fonts;
 
@@ -86,24 +87,59 @@ internal sealed partial class UiPainter : IDisposable
 
     /// <summary>
     /// Text of <paramref name="pixelSize"/> placed in a rectangle by <paramref name="alignX"/>/<paramref name="alignY"/>
-    /// (0 start, 0.5 centre, 1 end). An outline (pixels) rings the letters; without one a soft drop shadow keeps
-    /// them readable over a bright sky.
+    /// (0 start, 0.5 centre, 1 end), as it is: lines split at "\n", nothing shrunk (the F3 readout and other
+    /// backend text that sizes its own box). An outline (pixels) rings the letters; without one a soft drop shadow
+    /// keeps them readable over a bright sky.
     /// </summary>
     public void Text(string text, Rectangle r, float pixelSize, float alignX, float alignY, RlColor color,
         float outlinePixels, RlColor outlineColor)
     {
-        if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A == 0)
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        _single.Clear();
+        _single.AddRange(text.Split('\n'));
+        Lines(_single, r, pixelSize, alignX, alignY, color, outlinePixels, outlineColor);
+    }
+
+    /// <summary>
+    /// Lines already laid out (see <see cref="TextFit"/>) drawn as a block in a rectangle, each line aligned on its
+    /// own by <paramref name="alignX"/>, the block by <paramref name="alignY"/>.
+    /// </summary>
+    public void Lines(IReadOnlyList<string> lines, Rectangle r, float pixelSize, float alignX, float alignY, RlColor color,
+        float outlinePixels, RlColor outlineColor)
+    {
+        if (lines.Count == 0 || pixelSize < 1f || color.A == 0)
         {
             return;
         }
 
         var font = _fonts.For(pixelSize);
         float spacing = _fonts.Spacing(pixelSize);
-        var size = Rl.MeasureTextEx(font, text, pixelSize, spacing);
-        var at = new Vector2(
-            MathF.Round(r.X + (r.Width - size.X) * alignX),
-            MathF.Round(r.Y + (r.Height - size.Y) * alignY));
+        float top = r.Y + (r.Height - TextFit.BlockHeight(lines.Count, pixelSize)) * alignY;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0)
+            {
+                continue;
+            }
 
+            float width = Rl.MeasureTextEx(font, line, pixelSize, spacing).X;
+            var at = new Vector2(MathF.Round(r.X + (r.Width - width) * alignX), MathF.Round(top + i * pixelSize * TextFit.LineHeight));
+            Line(font, line, at, pixelSize, spacing, color, outlinePixels, outlineColor);
+        }
+    }
+
+    /// <summary>A line's width in pixels at a letter size, as <see cref="Lines"/> draws it.</summary>
+    public float Width(string line, float pixelSize) =>
+        string.IsNullOrEmpty(line) ? 0f : Rl.MeasureTextEx(_fonts.For(pixelSize), line, pixelSize, _fonts.Spacing(pixelSize)).X;
+
+    private static void Line(Font font, string line, Vector2 at, float pixelSize, float spacing, RlColor color,
+        float outlinePixels, RlColor outlineColor)
+    {
         if (outlinePixels >= 0.5f && outlineColor.A > 0)
         {
             float o = MathF.Max(1f, MathF.Round(outlinePixels));
@@ -111,17 +147,17 @@ internal sealed partial class UiPainter : IDisposable
             {
                 float angle = i * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Round(MathF.Cos(angle) * o), MathF.Round(MathF.Sin(angle) * o));
-                Rl.DrawTextEx(font, text, at + offset, pixelSize, spacing, outlineColor);
+                Rl.DrawTextEx(font, line, at + offset, pixelSize, spacing, outlineColor);
             }
         }
         else
         {
             float d = MathF.Max(1f, MathF.Round(pixelSize / 18f));
             var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
-            Rl.DrawTextEx(font, text, at + new Vector2(d, d), pixelSize, spacing, shadow);
+            Rl.DrawTextEx(font, line, at + new Vector2(d, d), pixelSize, spacing, shadow);
         }
 
-        Rl.DrawTextEx(font, text, at, pixelSize, spacing, color);
+        Rl.DrawTextEx(font, line, at, pixelSize, spacing, color);
     }
 
     /// <summary>The size in pixels of a text at a size, as drawn.</summary>

@@ -265,7 +265,7 @@ public sealed partial class InputSystem : EngineSystem
         {
             foreach (var b in bindings)
             {
-                if (b.Kind == InputBindingKind.Click && b.Matches(pad, code) && b.Button is { } button
+                if (b.Kind == InputBindingKind.Click && b.Matches(pad, code) && IsLive(b) && b.Button is { } button
                     && button.IsAlive && button.IsActiveAndEnabled && button.Interactable)
                 {
                     toClick = button;
@@ -292,7 +292,8 @@ public sealed partial class InputSystem : EngineSystem
         bool clicked = false;
         foreach (var b in snapshot)
         {
-            if (!b.Matches(pad, code))
+            // A held press is always let go, whichever scene it belongs to now.
+            if (!b.Matches(pad, code) || (!IsLive(b) && !(b.Kind == InputBindingKind.Press && b.Holding)))
             {
                 continue;
             }
@@ -324,7 +325,12 @@ public sealed partial class InputSystem : EngineSystem
                     break;
             }
         }
+
     }
+
+    // Only the scene on screen (and what lives across loads) takes keys: a scene still being built in the
+    // background has bound its keys already, but its widgets are not there to be pressed yet.
+    private bool IsLive(InputBinding b) => b.Scene is null || b.Scene == Engine.ActiveScene || b.Scene == Engine.PersistentScene;
 
     private float Keys(KeyCode a, KeyCode b) => _keyHeld[(int)a] || _keyHeld[(int)b] ? 1f : 0f;
 

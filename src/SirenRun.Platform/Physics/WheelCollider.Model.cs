@@ -62,7 +62,7 @@ public sealed partial class WheelCollider
         }
 
         s.SteerAngle = _steerAngle;
-        s.MotorTorque = _motorTorque;
+        s.MotorTorque = _motorTorque * _driveRatio;
         s.BrakeTorque = _brakeTorque;
     }
 

@@ -25,6 +25,7 @@ public sealed partial class WheelCollider : Component
     private float _steerAngle;
     private float _motorTorque;
     private float _brakeTorque;
+    private float _driveRatio = 1f;
 
     /// <summary>Grip along the rolling direction against slip ratio.</summary>
     public WheelFrictionCurve ForwardFriction
@@ -163,6 +164,17 @@ public sealed partial class WheelCollider : Component
     {
         get => _motorTorque;
         set => _motorTorque = float.IsFinite(value) ? value : Clean(value, _motorTorque, float.NegativeInfinity, nameof(MotorTorque));
+    }
+
+    /// <summary>
+    /// The drivetrain's ratio between the torque a car's engine gives (<see cref="MotorTorque"/>) and the torque that
+    /// reaches the wheel (greater than 0; 1 passes it on as it is). Lets a car author its engine on one scale and its
+    /// wheels turn on another.
+    /// </summary>
+    public float DriveRatio
+    {
+        get => _driveRatio;
+        set => _driveRatio = float.IsFinite(value) && value > 0f ? value : Clean(value, _driveRatio, float.Epsilon, nameof(DriveRatio));
     }
 
     /// <summary>Brake torque in N·m (0 or more).</summary>

@@ -36,9 +36,17 @@ public sealed class EventSystem
     public Widget? Raycast(Vector2 screenPosition)
     {
         var point = Canvas.ScreenToReference(screenPosition);
-        var canvases = RenderingSystem.Of(_input.Engine).Canvases;
+        var engine = _input.Engine;
+        var canvases = RenderingSystem.Of(engine).Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
+            // Pointers go to the scene on screen (and what lives across loads), never to one still being built.
+            var scene = canvases[c].GameObject.Scene;
+            if (scene != engine.ActiveScene && scene != engine.PersistentScene)
+            {
+                continue;
+            }
+
             _scratch.Clear();
             Collect(canvases[c].Transform, _scratch, isRoot: true);
             for (int i = _scratch.Count - 1; i >= 0; i--)

@@ -2,8 +2,9 @@ namespace SirenRun.Platform;
 
 /// <summary>
 /// A line (or lines, split at "\n") of text in its rectangle, sized in reference units so it scales with the
-/// screen, with an optional dark outline that keeps it legible over the world. Labels let pointers through
-/// unless told otherwise.
+/// screen, with an optional dark outline that keeps it legible over the world. Text never runs out of its
+/// rectangle: a wrapping label breaks its lines between words, and any label shrinks its letters when it must
+/// (see <see cref="TextFit"/>). Labels let pointers through unless told otherwise.
 /// </summary>
 public sealed class Label : Widget
 {
@@ -81,6 +82,9 @@ public sealed class Label : Widget
             _fontSize = value;
         }
     }
+
+    /// <summary>True to break lines between words to the rectangle's width before shrinking the letters.</summary>
+    public bool Wrap { get; set; }
 
     /// <summary>Where the text sits in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib.Rendering;
-using Rl = Raylib_cs.Raylib;
 
 namespace SirenRun.Desktop.Tests.Showcase;
 
@@ -95,19 +92,5 @@ public class MeshUploadTests
         return b.ToMesh("Boxes");
     }
 
-    private static void WithWindow(Action body)
-    {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(64, 64, "Siren Run mesh test");
-        try
-        {
-            Assert.True(Rl.IsWindowReady(), "no GL context");
-            body();
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
-    }
+    private static void WithWindow(Action body) => HiddenWindow.Run("Siren Run mesh test", body);
 }

@@ -1,4 +1,5 @@
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Hosting;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Tests.Flow;
@@ -8,21 +9,54 @@ public sealed class AutopilotTests
     [Fact]
     public void Autopilot_TapsThroughTheLoadingScreen_PressesPlay_AndDrives()
     {
-        var folder = Directory.CreateTempSubdirectory("sirenrun-auto-").FullName;
-        try
+        using var game = new AutoplayGame();
+        var car = game.Drive();
+        game.Host.Advance(6.0);
+        Assert.True(car.distance > 20f, $"distance {car.distance}");
+        Assert.InRange(Quat.ToEuler(car.Transform.Rotation).Y is var yaw && yaw > 180f ? yaw - 360f : yaw, -60f, 60f);
+    }
+
+    [Fact]
+    public void Autopilot_FiresAPowerItPicksUp_AfterAHumanMoment_Once()
+    {
+        using var game = new AutoplayGame();
+        var car = game.Drive();
+        var gameplay = GameplayController.Instance!;
+        gameplay.powerID = 4;
+        int fired = car.countPickPower;
+
+        game.Host.Advance(0.45);
+        Assert.Equal(4, gameplay.powerID);
+        Assert.True(game.Host.AdvanceUntil(() => gameplay.powerID == -1, 1.2), "the power was never fired");
+        Assert.Equal(fired + 1, car.countPickPower);
+        game.Host.Advance(2.0);
+        Assert.Equal(fired + 1, car.countPickPower);
+    }
+
+    /// <summary>The whole game from the loading screen with the autopilot at the wheel, in its own data folder.</summary>
+    private sealed class AutoplayGame : IDisposable
+    {
+        private readonly string _folder = Directory.CreateTempSubdirectory("sirenrun-auto-").FullName;
+
+        public AutoplayGame()
         {
             Log.EchoToStandardError = false;
-            using var host = SirenRunGame.StartHeadless(new SirenRun.Game.Hosting.HostOptions { DataDirectory = folder, Autoplay = true });
-            host.SetScreenSize(1280, 720);
-            Assert.True(host.AdvanceUntil(() => GameplayController.Instance is { IsAlive: true, isStart: true, Pause: false }, 20.0));
-            var car = GameplayController.Instance!.playerScript!;
-            host.Advance(6.0);
-            Assert.True(car.distance > 20f, $"distance {car.distance}");
-            Assert.InRange(Quat.ToEuler(car.Transform.Rotation).Y is var yaw && yaw > 180f ? yaw - 360f : yaw, -60f, 60f);
+            Host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = _folder, Autoplay = true });
+            Host.SetScreenSize(1280, 720);
         }
-        finally
+
+        public HeadlessHost Host { get; }
+
+        public Vehicles.PlayerCarController Drive()
         {
-            Directory.Delete(folder, recursive: true);
+            Assert.True(Host.AdvanceUntil(() => GameplayController.Instance is { IsAlive: true, isStart: true, Pause: false }, 20.0));
+            return GameplayController.Instance!.playerScript!;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Directory.Delete(_folder, recursive: true);
         }
     }
 }

@@ -98,4 +98,47 @@ public sealed class GarageTests
         game.Host.Step(200);
         Assert.Equal(car.motorForce, ui.sliderSpeed.Value, 1);
     }
+
+    [Fact]
+    public void CarEarnedInARun_AfterDriveAgain_IsAnnouncedOverTheDrivingControlsForFourSeconds()
+    {
+        using var game = new GameSession(seed: s =>
+        {
+            GameSession.RunAtOnce(s);
+            s.SetInt("Count_Game_Times", 3);
+        });
+        var ui = game.Ui;
+        Assert.True(game.Gameplay.isStart);
+        Assert.Equal("", Preferences.GetString("New_Car_Unlocked")); // emptied by the run's start, in the same frame
+        Assert.False(ui.mainMenu.ActiveSelf);
+
+        // Seen, not hidden under the menu: on the canvas itself, drawn after the driving controls, and never in the
+        // way of a finger on them.
+        Assert.True(ui.notification.ActiveInHierarchy);
+        Assert.Same(ui.carControll.Transform.Parent, ui.notification.Transform.Parent);
+        Assert.True(ui.notification.Transform.GetSiblingIndex() > ui.carControll.Transform.GetSiblingIndex());
+        Assert.False(ui.notification.GetComponent<Image>()!.RaycastTarget);
+
+        game.Host.Advance(3.9);
+        Assert.True(ui.notification.ActiveInHierarchy);
+        game.Host.Advance(0.2);
+        Assert.False(ui.notification.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void BrowseArrows_StandClearOfTheCarInfoPanel_SoNoRequirementRunsUnderThem()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var garage = game.Ui.panelChoseCar.Transform;
+        var panel = garage.Find("Car Info")!.GameObject.GetComponent<Image>()!.CanvasRect;
+        foreach (var arrow in new[] { "Previous Car", "Next Car" })
+        {
+            var rect = garage.Find(arrow)!.GameObject.GetComponent<Image>()!.CanvasRect;
+            Assert.True(rect.X >= panel.X + panel.Width || rect.X + rect.Width <= panel.X, $"{arrow} at {rect} overlaps the panel at {panel}");
+        }
+
+        var requirement = game.Ui.txtRequirement.CanvasRect;
+        Assert.True(requirement.X >= panel.X && requirement.X + requirement.Width <= panel.X + panel.Width);
+        Assert.True(requirement.Y >= panel.Y && requirement.Y + requirement.Height <= panel.Y + panel.Height);
+    }
 }

@@ -31,4 +31,73 @@ public sealed class LoadingScreenTests
         Assert.Equal(SirenRunGame.MainScene, game.Host.Scene.Name);
         Assert.False(game.Gameplay.isStart); // the cleared reset flag opens the menu
     }
+
+    public enum Continue
+    {
+        Tap,
+        Enter,
+        Space,
+    }
+
+    [Theory]
+    [InlineData(Continue.Tap)]
+    [InlineData(Continue.Enter)]
+    [InlineData(Continue.Space)]
+    public void KeysAndTaps_NeverReachTheMainSceneWhileItLoads_AndEachContinuesOnceThePromptShows(Continue how)
+    {
+        var errors = new List<string>();
+        void Collect(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Log.MessageLogged += Collect;
+        try
+        {
+            using var game = new GameSession(firstScene: SirenRunGame.LoadingScene);
+            game.Host.SetScreenSize(1280, 720);
+            var loading = Component.FindObjectOfType<LoadingScene>()!;
+
+            // While the main scene is being built behind the loading screen, every key it binds is pressed.
+            game.Host.Advance(2.0);
+            foreach (var key in new[] { KeyCode.Enter, KeyCode.Space, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Escape })
+            {
+                game.Host.PressKey(key);
+            }
+
+            game.Host.Tap(new Vector2(640f, 360f));
+            Assert.Equal("Loading", game.Host.Scene.Name);
+            Assert.Empty(errors);
+
+            Assert.True(game.Host.AdvanceUntil(() => loading.m_Text.Text == "Tap the screen to continue", 5.0));
+            switch (how)
+            {
+                case Continue.Tap:
+                    game.Host.Tap(new Vector2(200f, 600f));
+                    break;
+                case Continue.Enter:
+                    game.Host.PressKey(KeyCode.Enter);
+                    break;
+                default:
+                    game.Host.PressKey(KeyCode.Space);
+                    break;
+            }
+
+            game.Host.Advance(0.2);
+            Assert.Equal(SirenRunGame.MainScene, game.Host.Scene.Name);
+
+            // The key that continued is not also taken by the menu that has just appeared.
+            game.Host.Advance(0.5);
+            Assert.False(game.Gameplay.isStart);
+            Assert.True(game.Ui.panelChoseCar.ActiveSelf);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Log.MessageLogged -= Collect;
+        }
+    }
 }

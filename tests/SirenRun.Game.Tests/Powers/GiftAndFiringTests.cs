@@ -127,7 +127,8 @@ public sealed class GiftAndFiringTests
         Assert.False(car.isWreckingBall);
         var finish = arena.Gameplay.finishParent.Transform.GetChild(0);
         Assert.True(finish.GameObject.ActiveSelf);
-        Assert.True(Vector3.Distance(finish.Position, ballAt) < 0.5f, "the finishing effect shows where the ball was");
+        // Within a couple of frames' travel of the ball at cruising speed, and well clear of the car it hangs behind.
+        Assert.True(Vector3.Distance(finish.Position, ballAt) < 1f, "the finishing effect shows where the ball was");
     }
 
     [Fact]

@@ -255,4 +255,42 @@ public sealed class InputTests
 
         Assert.Equal(1, Platform.Input.Map.Count);
     }
+
+    [Fact]
+    public void KeysAndPointers_ReachOnlyTheSceneOnScreen_NotOneStillLoadingBehindIt()
+    {
+        using var t = new TestEngine();
+        int clicks = 0;
+        t.Engine.RegisterScene("Next", _ =>
+        {
+            var canvas = UiFixture.Canvas();
+            var button = UiFixture.Button(canvas, "everywhere", 0, 0, 1920, 1080);
+            button.OnClick.AddListener(() => clicks++);
+            Platform.Input.Map.BindClick(KeyCode.Enter, button);
+        });
+
+        void PressEnterAndClick()
+        {
+            Platform.Input.State.KeyDown(KeyCode.Enter);
+            t.Step();
+            Platform.Input.State.KeyUp(KeyCode.Enter);
+            Platform.Input.State.PointerDown(0, new Vector2(960f, 540f));
+            t.Step();
+            Platform.Input.State.PointerUp(0, new Vector2(960f, 540f));
+            t.Step();
+        }
+
+        var load = SceneManager.LoadSceneAsync("Next");
+        load.AllowSceneActivation = false;
+        t.Step(10);
+        Assert.Equal(0.9f, load.Progress);
+        PressEnterAndClick();
+        Assert.Equal(0, clicks);
+
+        load.AllowSceneActivation = true;
+        t.Step(2);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        PressEnterAndClick();
+        Assert.Equal(2, clicks);
+    }
 }

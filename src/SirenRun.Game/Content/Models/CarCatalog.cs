@@ -74,10 +74,15 @@ public static class CarCatalog
             CarModels.Side(b, 1.95f, blue, shade, 0f, (2.2f, 0.3f), (2.2f, 0.55f), (0.9f, 0.8f), (-1.9f, 0.85f), (-2.2f, 0.75f), (-2.2f, 0.3f));
             CarModels.Side(b, 1.5f, CarModels.Glass, CarModels.Glass, 0f, (0.75f, 0.8f), (-0.05f, 1.2f), (-0.9f, 1.2f), (-1.6f, 0.85f));
             b.AddBox(new Vector3(0f, 1.21f, -0.48f), new Vector3(1.36f, 0.05f, 0.8f), blue);
-            // Twin stripes over the whole car and a rear wing.
+            // Twin stripes over the whole car and a rear wing. On the hood they lie along its slope down to the nose
+            // (from 0.8 m high behind it to 0.55 m at the front), not level above it.
+            const float hoodDrop = 0.25f, hoodRun = 1.3f;
+            float hoodTilt = MathF.Atan2(hoodDrop, hoodRun) * Quat.Rad2Deg;
             foreach (float x in new[] { -0.22f, 0.22f })
             {
-                b.AddBox(new Vector3(x, 0.84f, 1.45f), new Vector3(0.2f, 0.02f, 1.5f), White);
+                b.SetTransform(new Vector3(x, 0.8f - hoodDrop * 0.46f + 0.012f, 1.5f), Quat.Euler(hoodTilt, 0f, 0f), Vector3.One);
+                b.AddBox(Vector3.Zero, new Vector3(0.2f, 0.02f, hoodRun / MathF.Cos(hoodTilt * Quat.Deg2Rad)), White);
+                b.ResetTransform();
                 b.AddBox(new Vector3(x, 1.235f, -0.48f), new Vector3(0.2f, 0.02f, 0.8f), White);
             }
 

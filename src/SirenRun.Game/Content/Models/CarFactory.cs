@@ -13,22 +13,54 @@ internal static class CarFactory
     /// <summary>Suspension travel of every car, metres.</summary>
     public const float SuspensionTravel = 0.3f;
 
+    /// <summary>
+    /// Drivetrain ratio of every car: the authored engine torques (<c>motorForce</c>) are on the scale the skid marks'
+    /// slide threshold (<c>motorForce</c> / 120, per frame) was made for, and reach the wheels this many times over.
+    /// </summary>
+    public const float DriveRatio = 8f;
+
     /// <summary>Mass of a car body, kilograms.</summary>
     public const float CarMass = 1200f;
 
     /// <summary>Builds a player car template under <paramref name="parent"/>.</summary>
     public static GameObject Player(CarDesign design, CarTuning.Stats stats, Transform parent)
-        => Build<PlayerCarController>(design, stats, parent, "Player", 9);
-
-    /// <summary>Builds a police car template under <paramref name="parent"/>.</summary>
-    public static GameObject Police(CarDesign design, CarTuning.Stats stats, Transform parent, int id)
     {
-        var root = Build<EnemyCarController>(design, stats, parent, "Police", 10);
-        root.GetComponent<EnemyCarController>()!.ID = id;
+        var root = Build<PlayerCarController>(design, stats.MotorForce, stats.MaxSteerAngle, stats.Accelerate, parent, "Player", 9);
+        var car = root.GetComponent<PlayerCarController>()!;
+        foreach (var wheel in car.Wheels())
+        {
+            wheel.SidewaysFriction = Grip(WheelFrictionCurve.DefaultSideways, CarTuning.PlayerSideGrip);
+        }
+
+        // Top speed is where the driven wheels may spin no faster: the car pulls hard right up to it.
+        car.SetTopSpeed(stats.TopSpeed / 3.6f);
         return root;
     }
 
-    private static GameObject Build<T>(CarDesign design, CarTuning.Stats stats, Transform parent, string tag, int layer)
+    /// <summary>Builds a police car template under <paramref name="parent"/>.</summary>
+    public static GameObject Police(CarDesign design, CarTuning.PoliceStats stats, Transform parent, int id)
+    {
+        var root = Build<EnemyCarController>(design, stats.MotorForce, stats.MaxSteerAngle, stats.Accelerate, parent, "Police", 10);
+        var cop = root.GetComponent<EnemyCarController>()!;
+        cop.ID = id;
+        cop.pursuitSpeed = stats.PursuitSpeed;
+        cop.turnGrip = stats.TurnGrip;
+        foreach (var wheel in cop.Wheels())
+        {
+            wheel.SidewaysFriction = Grip(WheelFrictionCurve.DefaultSideways, stats.SideGrip);
+            wheel.ForwardFriction = Grip(WheelFrictionCurve.DefaultForward, stats.DriveGrip);
+        }
+
+        return root;
+    }
+
+    private static WheelFrictionCurve Grip(WheelFrictionCurve curve, float stiffness)
+    {
+        curve.Stiffness = stiffness;
+        return curve;
+    }
+
+    private static GameObject Build<T>(CarDesign design, int motorForce, int maxSteerAngle, float accelerate, Transform parent, string tag, int layer)
         where T : PlayerCarController, new()
     {
         var root = new GameObject(design.Name) { Tag = tag, Layer = layer };
@@ -43,7 +75,7 @@ internal static class CarFactory
 
         var rigid = root.AddComponent<Rigidbody>();
         rigid.Mass = CarMass;
-        rigid.Drag = 0.1f;
+        rigid.Drag = CarTuning.CarDrag;
         rigid.AngularDrag = 0.6f;
         rigid.IsKinematic = true;
 
@@ -54,9 +86,9 @@ internal static class CarFactory
         box.Size = new Vector3(design.Width, design.Height - floor, design.Length);
 
         var car = root.AddComponent<T>();
-        car.motorForce = stats.MotorForce;
-        car.maxSteerAngle = stats.MaxSteerAngle;
-        car.accelerate = stats.Accelerate;
+        car.motorForce = motorForce;
+        car.maxSteerAngle = maxSteerAngle;
+        car.accelerate = accelerate;
 
         var wheelMesh = CarModels.BuildWheel(design.WheelRadius, design.WheelWidth, design.Hub);
         var wheelMaterial = new Material("Wheel") { UseVertexColors = true };
@@ -74,6 +106,7 @@ internal static class CarFactory
             wheel.Spring = 35000f;
             wheel.Damper = 4500f;
             wheel.Mass = 20f;
+            wheel.DriveRatio = DriveRatio;
             colliders[i] = wheel;
 
             var model = Child(root, names[i] + " Model", hubs[i]);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Powers;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
@@ -289,7 +290,7 @@ internal static class PowerFactory
         turret.AddComponent<MeshFilter>().SharedMesh = PowerModels.LaserTurret();
         turret.AddComponent<MeshRenderer>().Material = new Material("Turret") { UseVertexColors = true, Emission = new Color(0.15f, 0.02f, 0.02f) };
 
-        var end = Child(laser.Transform, "Beam", new Vector3(0f, 0f, -26f));
+        var end = Child(laser.Transform, "Beam", CarTuning.PoliceEntry);
         var line = end.AddComponent<LineRenderer>();
         line.Width = 0.35f;
         line.Color = new Color(1f, 0.2f, 0.15f, 0.95f);

@@ -40,6 +40,15 @@ internal static class LoadingSceneBuilder
         tapArea.AddComponent<Image>().Color = Color.Clear;
         var click = tapArea.AddComponent<Button>();
 
+        // On the desktop a key does what the tap does.
+        foreach (var key in new[] { KeyCode.Enter, KeyCode.Space })
+        {
+            Input.Map.BindClick(key, click);
+        }
+
+        Input.Map.BindClick(GamepadButton.South, click);
+        Input.Map.BindClick(GamepadButton.Start, click);
+
         var loading = new GameObject("Loading").AddComponent<LoadingScene>();
         loading.nextScene = SirenRunGame.MainScene;
         loading.sldProgressValue = bar;

@@ -69,7 +69,7 @@ internal static partial class MainSceneBuilder
         var actorParents = new GameObject[copTemplates.Length];
         for (int i = 0; i < copTemplates.Length; i++)
         {
-            copTemplates[i] = CarFactory.Police(CarCatalog.PoliceCars[i], CarTuning.PoliceStats[i], templates.Transform, i);
+            copTemplates[i] = CarFactory.Police(CarCatalog.PoliceCars[i], CarTuning.PoliceKinds[i], templates.Transform, i);
             copParents[i] = Pool(pools, "Cops " + i);
             actorParents[i] = Pool(pools, "Wrecks " + i);
         }
