@@ -5,19 +5,22 @@ namespace SirenRun.Bench.Render;
 /// <summary>The window a drawing group measures in, or the one line saying why there is none.</summary>
 internal static class BenchWindow
 {
-    /// <summary>Opens a 1280×720 window, or says on standard error why group <paramref name="group"/> is skipped and returns null.</summary>
-    public static RaylibWindow? Open(string group)
+    /// <summary>
+    /// Opens a 1280×720 window, or says on standard error that <paramref name="what"/> ("render", "weather: drawn
+    /// rows") is skipped and why, and returns null.
+    /// </summary>
+    public static RaylibWindow? Open(string what)
     {
         if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } reason)
         {
-            Console.Error.WriteLine($"{group}: skipped ({reason})");
+            Console.Error.WriteLine($"{what} skipped ({reason})");
             return null;
         }
 
         var opened = RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720, Title = "Siren Run bench" });
         if (opened.Window is not { } window)
         {
-            Console.Error.WriteLine($"{group}: skipped ({opened.Failure})");
+            Console.Error.WriteLine($"{what} skipped ({opened.Failure})");
             return null;
         }
 

@@ -34,18 +34,7 @@ internal sealed class FrameTimes
     }
 
     /// <summary>The figures of every timed frame so far.</summary>
-    public FrameSample Sample()
-    {
-        var sorted = _ticks.ToArray();
-        Array.Sort(sorted);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        return new FrameSample(
-            sorted.Length,
-            FrameSampler.Percentile(sorted, 0.50) * toMs,
-            FrameSampler.Percentile(sorted, 0.99) * toMs,
-            sorted.Length == 0 ? 0 : sorted.Average() * toMs,
-            sorted.Length == 0 ? 0 : (double)_bytes / sorted.Length);
-    }
+    public FrameSample Sample() => FrameSampler.FromTicks(_ticks, _bytes);
 
     public void Clear()
     {

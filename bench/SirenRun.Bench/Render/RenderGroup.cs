@@ -29,7 +29,7 @@ internal sealed class RenderGroup : IBenchGroup
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
-        if (BenchWindow.Open(Name) is not { } window)
+        if (BenchWindow.Open(Name + ":") is not { } window)
         {
             return [];
         }

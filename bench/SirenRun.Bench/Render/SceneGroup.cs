@@ -33,7 +33,7 @@ internal sealed class SceneGroup : IBenchGroup
 
     public IEnumerable<BenchRow> Run(BenchSettings settings)
     {
-        if (BenchWindow.Open(Name) is not { } window)
+        if (BenchWindow.Open(Name + ":") is not { } window)
         {
             return [];
         }

@@ -28,12 +28,20 @@ public sealed class QualityMemoryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("medium")]
-    [InlineData("")]
-    [InlineData("1")]
-    public void Recall_OfADamagedEntry_GivesNothingSoTheWindowDrawsInHighQuality(string saved)
+    [InlineData("medium", null)]
+    [InlineData("", null)]
+    [InlineData("1", null)]
+    [InlineData(null, 0)] // a number where a word belongs, as an older or hand-edited file might hold
+    public void Recall_OfADamagedEntry_GivesNothingSoTheWindowDrawsInHighQuality(string? saved, int? number)
     {
-        Preferences.SetString(QualityMemory.QualityKey, saved);
+        if (number is { } n)
+        {
+            Preferences.SetInt(QualityMemory.QualityKey, n);
+        }
+        else
+        {
+            Preferences.SetString(QualityMemory.QualityKey, saved!);
+        }
 
         Assert.Null(QualityMemory.Recall());
     }
