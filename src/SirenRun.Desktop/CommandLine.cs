@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenRun.Game.Hosting;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
 using SirenRun.Platform.Raylib.Devices;
@@ -35,19 +36,26 @@ internal static class CommandLine
           --autoplay                 let the car drive itself
           --weather LOOK             clear, rain, snow or night on every run (default: one at random)
           --quality high|low         graphics quality, kept for the next runs (F9 switches it while playing)
+          --trace FILE               write the game's state to FILE as JSON lines (folders are created)
+          --replay FILE              play a recorded run (they are kept in the data folder's replays folder)
+          --headless                 with --replay: play it without a window and print how it ended
           --help                     show this text
         """;
 
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
-        "--weather", "--quality",
+        "--weather", "--quality", "--trace", "--replay",
     };
 
     /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
     private static readonly string[] WeatherLooks = { "clear", "rain", "snow", "night" };
 
-    private static readonly string[] FlagOptions = { "--windowed", "--fullscreen", "--autoplay", "--help", "-h" };
+    private static readonly string[] FlagOptions = { "--windowed", "--fullscreen", "--autoplay", "--headless", "--help", "-h" };
+
+    // What a replay brings along itself, and what a run without a window has no use for.
+    private static readonly string[] NotWithReplay = { "--seed", "--scene", "--autoplay", "--weather", "--remote-config" };
+    private static readonly string[] NotHeadless = { "--windowed", "--fullscreen", "--size", "--screenshot", "--screenshot-after", "--quit-after" };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -95,6 +103,7 @@ internal static class CommandLine
                     "--windowed" => options with { WindowMode = WindowMode.Windowed },
                     "--fullscreen" => options with { WindowMode = WindowMode.Fullscreen },
                     "--autoplay" => options with { Autoplay = true },
+                    "--headless" => options with { Headless = true },
                     _ => options with { ShowHelp = true },
                 };
                 continue;
@@ -123,6 +132,21 @@ internal static class CommandLine
         if (seen.Contains("--windowed") && seen.Contains("--fullscreen"))
         {
             return CommandLineResult.Invalid("--windowed and --fullscreen cannot both be given");
+        }
+
+        if (options.ReplayPath is not null && NotWithReplay.FirstOrDefault(seen.Contains) is { } clash)
+        {
+            return CommandLineResult.Invalid($"{clash} cannot be given with --replay, which plays the run as it was recorded");
+        }
+
+        if (options.Headless && options.ReplayPath is null)
+        {
+            return CommandLineResult.Invalid("--headless plays a replay without a window; give --replay FILE");
+        }
+
+        if (options.Headless && NotHeadless.FirstOrDefault(seen.Contains) is { } windowOnly)
+        {
+            return CommandLineResult.Invalid($"{windowOnly} has no meaning with --headless, which opens no window");
         }
 
         if (screenshotAfterGiven && options.ScreenshotPath is null)
@@ -194,6 +218,15 @@ internal static class CommandLine
                 options = options with { RemoteConfig = uri };
                 return null;
 
+            case "--replay":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return "--replay needs a replay file";
+                }
+
+                options = options with { ReplayPath = value };
+                return null;
+
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value) || value.EndsWith('/') || value.EndsWith('\\'))
                 {
@@ -218,10 +251,10 @@ internal static class CommandLine
                 return null;
 
             case "--weather":
-                int look = Array.IndexOf(WeatherLooks, value.ToLowerInvariant()) + 1;
+                int look = WeatherChoice.LookNamed(value);
                 if (look == 0)
                 {
-                    return $"--weather wants one of {string.Join(", ", WeatherLooks)}, not '{value}'";
+                    return $"--weather wants one of {string.Join(", ", WeatherChoice.LookNames)}, not '{value}'";
                 }
 
                 options = options with { Weather = look };
@@ -234,6 +267,15 @@ internal static class CommandLine
                 }
 
                 options = options with { Quality = quality };
+                return null;
+
+            case "--trace":
+                if (string.IsNullOrWhiteSpace(value) || value.EndsWith('/') || value.EndsWith('\\'))
+                {
+                    return "--trace needs a file name";
+                }
+
+                options = options with { TracePath = value };
                 return null;
 
             case "--quit-after":

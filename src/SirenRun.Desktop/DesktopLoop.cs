@@ -18,13 +18,35 @@ internal sealed class DesktopLoop
     private readonly RaylibWindow _window;
     private readonly DesktopOptions _options;
     private readonly TextWriter _output;
+    private readonly InputPlayback? _playback;
+    private readonly FrameClock _clock = new();
 
-    public DesktopLoop(Engine engine, RaylibWindow window, DesktopOptions options, TextWriter output)
+    public DesktopLoop(Engine engine, RaylibWindow window, DesktopOptions options, TextWriter output, InputPlayback? playback = null)
     {
         _engine = engine;
         _window = window;
         _options = options;
         _output = output;
+        _playback = playback;
+    }
+
+    private void RunFrame()
+    {
+        if (_playback is { IsFinished: false } playback)
+        {
+            // A replay runs its recorded frames, paced to their own length so it plays at the speed it was played.
+            double next = playback.NextFrameSeconds;
+            _window.SetTargetFrameRate(next > 0 ? (int)Math.Clamp(Math.Round(1.0 / next), 10, 1000) : Application.TargetFrameRate);
+            playback.RunFrame();
+            return;
+        }
+
+        // The game may change its frame rate at any time (a menu at a lower rate, say); the player's cap wins.
+        int cap = Display.FrameRateCap;
+        _window.SetTargetFrameRate(cap == Display.FollowTargetFrameRate ? Application.TargetFrameRate : cap);
+
+        // A finished replay stands still on its last frame.
+        _engine.RunFrame(_playback is null ? _clock.Next(_window.LastFrameSeconds) : 0.0);
     }
 
     /// <summary>Runs frames until the window is closed, the game quits or the time is up; returns the exit code.</summary>
@@ -37,9 +59,7 @@ internal sealed class DesktopLoop
 
         while (true)
         {
-            // The game may change its frame rate at any time (a menu at a lower rate, say).
-            _window.SetTargetFrameRate(Application.TargetFrameRate);
-            _engine.RunFrame(_window.LastFrameSeconds);
+            RunFrame();
             frames++;
 
             if (!ready)

@@ -41,6 +41,15 @@ internal sealed record DesktopOptions
     /// <summary>The graphics quality asked for; null keeps the one remembered (else high).</summary>
     public GraphicsQuality? Quality { get; init; }
 
+    /// <summary>The file the state trace is written to, as given; null writes none.</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>A recorded run to play back instead of playing, as given.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play the replay without a window and print how it ended.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool ShowHelp { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using SirenRun.Game;
+using SirenRun.Game.Replay;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
 using SirenRun.Platform.Raylib.Devices;
@@ -32,6 +33,26 @@ internal static class DesktopProgram
             return ExitCodes.Ok;
         }
 
+        RunReplay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            // Read before anything else happens, so a file that cannot be played changes nothing at all.
+            try
+            {
+                replay = ReplayFile.Read(replayPath);
+            }
+            catch (ReplayFileException ex)
+            {
+                error.WriteLine($"SirenRun: {ex.Message}");
+                return ExitCodes.Usage;
+            }
+
+            if (options.Headless)
+            {
+                return HeadlessReplay.Run(replay, replayPath, output, error);
+            }
+        }
+
         // Checked before anything is written, so a run without a display leaves the player's logs as they were.
         if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
@@ -44,7 +65,7 @@ internal static class DesktopProgram
         Log.InstallUnhandledExceptionHandler();
         try
         {
-            return RunGame(options, dataDir, output, error);
+            return RunGame(options, dataDir, replay, output, error);
         }
         finally
         {
@@ -52,17 +73,26 @@ internal static class DesktopProgram
         }
     }
 
-    private static int RunGame(DesktopOptions options, string dataDir, TextWriter output, TextWriter error)
+    private static int RunGame(DesktopOptions options, string dataDir, RunReplay? replay, TextWriter output, TextWriter error)
     {
-        ulong seed = options.Seed ?? FreshSeed();
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version}. Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run)."));
-        Uri? remoteConfig = RemoteConfigAddress.Resolve(options.RemoteConfig, Environment.GetEnvironmentVariable);
+        ulong seed = replay?.Seed ?? options.Seed ?? FreshSeed();
+        Log.Info(replay is null
+            ? string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version}. Data folder {dataDir}; seed {seed} (pass --seed {seed} to repeat this run).")
+            : string.Create(CultureInfo.InvariantCulture, $"Siren Run {Application.Version} plays the replay {Log.Escape(options.ReplayPath)}, recorded {replay.RecordedUtc:yyyy-MM-dd HH:mm} UTC; nothing is saved."));
+        Uri? remoteConfig = replay is null ? RemoteConfigAddress.Resolve(options.RemoteConfig, Environment.GetEnvironmentVariable) : null;
 
         // Resolved now: the window briefly changes the current folder while it opens.
         string? screenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        string? tracePath = options.TracePath is null ? null : Path.GetFullPath(options.TracePath);
 
-        var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = dataDir, Seed = seed, RemoteConfigAddress = remoteConfig });
-        string scene = options.Scene ?? SirenRunGame.LoadingScene;
+        // A replay keeps its preferences in memory only: nothing it does reaches the player's saves.
+        var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = replay is null ? dataDir : null, Seed = seed, RemoteConfigAddress = remoteConfig });
+        if (replay is not null)
+        {
+            ReplayService.BeginPlayback(engine, replay);
+        }
+
+        string scene = replay is not null ? SirenRunGame.MainScene : options.Scene ?? SirenRunGame.LoadingScene;
         if (!engine.HasScene(scene))
         {
             engine.Dispose();
@@ -81,10 +111,13 @@ internal static class DesktopProgram
             SirenRun.Game.Hosting.WeatherChoice.Force(engine, look);
         }
 
-        // What the command line says wins; otherwise the window comes back as the player left it.
-        var remembered = WindowMemory.Recall();
+        // What the command line says wins; otherwise the window comes back as the player left it, and a replay opens
+        // at the size it was recorded at, which is the size its clicks were made on.
+        var remembered = replay is null ? WindowMemory.Recall() : (replay.Recording.Start.ScreenWidth, replay.Recording.Start.ScreenHeight, false);
         var size = options.Size
-            ?? (remembered is { } r ? new WindowSize(r.Width, r.Height) : new WindowSize(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight));
+            ?? (remembered is { } r
+                ? new WindowSize(Math.Max(r.Width, WindowSettings.MinimumWidth), Math.Max(r.Height, WindowSettings.MinimumHeight))
+                : new WindowSize(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight));
         bool fullscreen = options.WindowMode is { } mode ? mode == WindowMode.Fullscreen : remembered is { Fullscreen: true };
         var opened = RaylibWindow.Open(new WindowSettings
         {
@@ -101,6 +134,11 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
+        // A trace that cannot be written is logged and the game plays without it; the exit code tells the script.
+        // Attached before the first scene loads, so its first line is that load.
+        var trace = tracePath is null ? null : SirenRun.Game.Hosting.StateTrace.Attach(engine, tracePath);
+        bool traceLost = tracePath is not null && trace is null;
+
         int exitCode;
         var closing = new Stopwatch();
         using (window)
@@ -110,7 +148,7 @@ internal static class DesktopProgram
             {
                 engine.Backend = backend;
                 engine.Boot(scene);
-                exitCode = new DesktopLoop(engine, window, options with { ScreenshotPath = screenshotPath }, output).Run();
+                exitCode = new DesktopLoop(engine, window, options with { ScreenshotPath = screenshotPath }, output, ReplayService.Of(engine).Playback).Run();
             }
             finally
             {
@@ -120,7 +158,7 @@ internal static class DesktopProgram
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Saved and closed in {closing.Elapsed.TotalMilliseconds:0} ms. Goodbye."));
-        return exitCode;
+        return traceLost || trace is { Failed: true } ? ExitCodes.Failure : exitCode;
     }
 
     private static ulong FreshSeed()

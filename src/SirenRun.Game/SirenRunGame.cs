@@ -42,6 +42,9 @@ public static class SirenRunGame
         }
 
         HouseAds.Source = new HouseAdCatalog(options.Seed).Pick;
+
+        // From the very first frame (the loading screen), not only once the main scene is there.
+        Settings.GameSettings.ApplyToEngine();
         return engine;
     }
 

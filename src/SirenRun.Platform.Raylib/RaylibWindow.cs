@@ -108,10 +108,12 @@ public sealed class RaylibWindow : IDisposable
         return WindowOpenResult.Opened(window);
     }
 
-    /// <summary>Paces frames to <paramref name="framesPerSecond"/> (at least 1); a no-op when it is already that.</summary>
+    /// <summary>
+    /// Paces frames to <paramref name="framesPerSecond"/>; 0 (or less) does not wait at all. A no-op when it is already that.
+    /// </summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        int fps = Math.Max(1, framesPerSecond);
+        int fps = Math.Max(0, framesPerSecond);
         if (fps == _targetFrameRate)
         {
             return;

@@ -30,6 +30,10 @@ public class CommandLineTests
         { ["--weather=Night"], new DesktopOptions { Weather = 4 } },
         { ["--quality", "low"], new DesktopOptions { Quality = GraphicsQuality.Low } },
         { ["--quality=High"], new DesktopOptions { Quality = GraphicsQuality.High } },
+        { ["--trace", "out/run.jsonl", "--autoplay"], new DesktopOptions { TracePath = "out/run.jsonl", Autoplay = true } },
+        { ["--replay", "runs/a.replay"], new DesktopOptions { ReplayPath = "runs/a.replay" } },
+        { ["--replay=a.replay", "--headless", "--data-dir", "d"], new DesktopOptions { ReplayPath = "a.replay", Headless = true, DataDir = "d" } },
+        { ["--replay", "a.replay", "--size", "800x600", "--quit-after", "3"], new DesktopOptions { ReplayPath = "a.replay", Size = new(800, 600), QuitAfterSeconds = 3 } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["-h"], new DesktopOptions { ShowHelp = true } },
     };
@@ -86,7 +90,19 @@ public class CommandLineTests
     [InlineData("--quit-after wants seconds", "--quit-after", "86401")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "fog")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "2")]
+    [InlineData("--trace needs a value", "--trace")]
+    [InlineData("--trace needs a value", "--trace", "--autoplay")]
+    [InlineData("--trace needs a file name", "--trace", "traces/")]
     [InlineData("the screenshot would never be taken", "--screenshot", "s.png", "--screenshot-after", "3", "--quit-after", "2")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--replay needs a replay file", "--replay=")]
+    [InlineData("--seed cannot be given with --replay", "--replay", "a.replay", "--seed", "3")]
+    [InlineData("--autoplay cannot be given with --replay", "--autoplay", "--replay", "a.replay")]
+    [InlineData("--scene cannot be given with --replay", "--replay", "a.replay", "--scene", "Main")]
+    [InlineData("--weather cannot be given with --replay", "--replay", "a.replay", "--weather", "snow")]
+    [InlineData("--headless plays a replay without a window", "--headless")]
+    [InlineData("--size has no meaning with --headless", "--replay", "a.replay", "--headless", "--size", "800x600")]
+    [InlineData("--screenshot has no meaning with --headless", "--replay", "a.replay", "--headless", "--screenshot", "s.png")]
     public void Parse_RefusesABadCommandLineWithOneReason(string expectedError, params string[] args)
     {
         var result = CommandLine.Parse(args);
@@ -129,7 +145,7 @@ public class CommandLineTests
         foreach (string option in new[]
         {
             "--windowed", "--fullscreen", "--size", "--seed", "--data-dir", "--scene", "--remote-config",
-            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--help",
+            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--weather", "--trace", "--replay", "--headless", "--help",
         })
         {
             Assert.Contains("  " + option + " ", CommandLine.Usage, StringComparison.Ordinal);

@@ -138,8 +138,9 @@ public sealed partial class GameplayController : Component
             ui.TimeGamePlay(playerScript.timeGame);
         }
 
+        // Two quick clicks on the settings screen's buttons are not a double tap on the road.
         int touches = Input.TouchCount;
-        if (touches > 0 && Input.GetTouch(touches - 1).TapCount == 2 && powerID != -1)
+        if (touches > 0 && Input.GetTouch(touches - 1).TapCount == 2 && powerID != -1 && SettingsPanel.Instance is not { IsOpen: true })
         {
             CanUsePower();
             powerID = -1;

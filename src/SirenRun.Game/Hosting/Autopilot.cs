@@ -1,4 +1,5 @@
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Platform;
 
@@ -25,6 +26,12 @@ public sealed partial class Autopilot : EngineSystem
     private LoadingScene? _loading;
     private Image? _again;
     private GameRandom? _random;
+
+    /// <summary>
+    /// Seconds from picking up a power to firing it, shortest and longest: a player notices the name first. A soak
+    /// sets both to 0 so that no power is lost to a crash before it is fired.
+    /// </summary>
+    public (float Min, float Max) FireDelay { get; set; } = (0.5f, 1.5f);
 
     /// <summary>Adds the driver to an engine.</summary>
     public static Autopilot Attach(Engine engine) => engine.AddSystem(new Autopilot());
@@ -115,9 +122,11 @@ public sealed partial class Autopilot : EngineSystem
         {
             Press(state, start, now);
         }
-        else
+        else if (ActionKeys.Instance?.prevCar.GetComponent<Image>() is { } previous)
         {
-            gameplay.PrevCar();
+            // A locked car on show: browse back to one that can be driven, through the arrow as a player would, so
+            // a recorded autoplay run replays.
+            Press(state, previous, now);
             _nextPress = now + 0.5;
         }
     }
@@ -133,7 +142,7 @@ public sealed partial class Autopilot : EngineSystem
 
         if (_fireAt < 0)
         {
-            _fireAt = now + Random.Range(0.5f, 1.5f);
+            _fireAt = now + Random.Range(FireDelay.Min, FireDelay.Max);
         }
         else if (now >= _fireAt && _keyUpNextFrame == KeyCode.None)
         {

@@ -1,3 +1,4 @@
+using SirenRun.Game.Replay;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Hosting;
@@ -17,11 +18,12 @@ public sealed partial class HeadlessHost : IDisposable
 
         Options = options;
         FrameTime = 1.0 / options.FrameRate;
+        var replay = options.Replay;
         Engine = SirenRunGame.CreateEngine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory,
-            Seed = options.Seed,
-            RemoteConfigAddress = options.RemoteConfig,
+            DataDirectory = replay is null ? options.DataDirectory : null,
+            Seed = replay?.Seed ?? options.Seed,
+            RemoteConfigAddress = replay is null ? options.RemoteConfig : null,
         });
         try
         {
@@ -31,6 +33,14 @@ public sealed partial class HeadlessHost : IDisposable
                 {
                     Engine.RegisterScene(name, build);
                 }
+            }
+
+            if (replay is not null)
+            {
+                ReplayService.BeginPlayback(Engine, replay);
+                _playback = ReplayService.Of(Engine).Playback;
+                Engine.Boot(SirenRunGame.MainScene);
+                return;
             }
 
             if (options.Autoplay)
@@ -43,6 +53,11 @@ public sealed partial class HeadlessHost : IDisposable
                 WeatherChoice.Force(Engine, look);
             }
 
+            if (options.TracePath is { } trace)
+            {
+                Trace = StateTrace.Attach(Engine, trace);
+            }
+
             Engine.Boot(options.FirstScene);
         }
         catch
@@ -53,8 +68,13 @@ public sealed partial class HeadlessHost : IDisposable
         }
     }
 
+    private readonly InputPlayback? _playback;
+
     /// <summary>How the host was started.</summary>
     public HostOptions Options { get; }
+
+    /// <summary>The state trace asked for by <see cref="HostOptions.TracePath"/>, or null.</summary>
+    public StateTrace? Trace { get; }
 
     /// <summary>The engine the host runs.</summary>
     public Engine Engine { get; }
@@ -68,11 +88,34 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>True once a replay the host was started with has played to its end.</summary>
+    public bool ReplayFinished => _playback is { IsFinished: true };
+
+    /// <summary>Runs one frame: the replay's next one when the host plays a replay (once it is over, still frames).</summary>
     public void Step()
     {
-        Engine.RunFrame(FrameTime);
+        if (_playback is not { } playback || !playback.RunFrame())
+        {
+            Engine.RunFrame(_playback is null ? FrameTime : 0.0);
+        }
+
         Frame++;
+    }
+
+    /// <summary>Plays the replay the host was started with to its end; how its run ended, or null when it was left first.</summary>
+    public RunResult? PlayReplay()
+    {
+        if (_playback is null)
+        {
+            throw new InvalidOperationException("The host was not started with a replay.");
+        }
+
+        while (!_playback.IsFinished)
+        {
+            Step();
+        }
+
+        return ReplayService.Of(Engine).LastResult;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -4,13 +4,17 @@ using SirenRun.Platform;
 namespace SirenRun.Game.Vehicles;
 
 /// <summary>
-/// Steering with a gamepad's left stick: past half tilt it holds the car's input exactly as a steering button
-/// does (±0.7); back toward the centre it lets go, without touching input that a button set.
+/// Steering with a gamepad's left stick: past a threshold it holds the car's input exactly as a steering button
+/// does (±0.7); back toward the centre it lets go, without touching input that a button set. The stick is read
+/// through the player's dead zone, so a larger dead zone asks for more tilt.
 /// </summary>
 public sealed class PadSteering : Component
 {
-    /// <summary>How far the stick must tilt before it steers.</summary>
-    public float threshold = 0.5f;
+    /// <summary>
+    /// How far the stick must tilt, as a share of its travel beyond the dead zone: 0.375 is half tilt with the
+    /// default dead zone of 0.2.
+    /// </summary>
+    public float threshold = 0.375f;
 
     private int _held;
 
@@ -23,7 +27,7 @@ public sealed class PadSteering : Component
             return;
         }
 
-        float x = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        float x = Input.GetGamepadStick(GamepadAxis.LeftX);
         int want = x <= -threshold ? -1 : x >= threshold ? 1 : 0;
         if (want == _held)
         {

@@ -68,11 +68,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
 
         _sync++;
-        float master = audio.MasterVolume;
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
-            Follow(sources[i], master);
+            Follow(sources[i], audio);
         }
 
         foreach (var (source, voice) in _voices)
@@ -127,7 +126,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>How long quitting waits for the sound device to close.</summary>
     internal static readonly TimeSpan DeviceReleaseWait = TimeSpan.FromMilliseconds(250);
 
-    private void Follow(AudioSource source, float master)
+    private void Follow(AudioSource source, AudioSystem audio)
     {
         var clip = source.Clip;
         if (clip is null || clip.FrameCount == 0)
@@ -181,7 +180,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             voice.Paused = false;
         }
 
-        float volume = source.Volume * master;
+        float volume = audio.OutputVolume(source);
         if (volume != voice.Volume)
         {
             voice.Volume = volume;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rl = Raylib_cs.Raylib;
 using RlKey = Raylib_cs.KeyboardKey;
 
@@ -5,7 +6,8 @@ namespace SirenRun.Platform.Raylib.Devices;
 
 /// <summary>
 /// The window's own keys, handled before the game sees the frame: F11 and Alt+Enter switch full screen,
-/// F3 the frame-rate readout, F9 the graphics quality. The size of the window is remembered as it changes.
+/// F3 the frame-rate readout, F9 the graphics quality. The size of the window is remembered as it changes. The
+/// game's own requests (a settings screen) switch the mode and set the size the same way.
 /// </summary>
 internal sealed class WindowKeys
 {
@@ -24,6 +26,32 @@ internal sealed class WindowKeys
 
     /// <summary>True when the last <see cref="Poll"/> saw F9.</summary>
     public bool QualityToggled { get; private set; }
+
+    /// <summary>The size the window has (or will have again) while windowed.</summary>
+    public (int Width, int Height) WindowedSize => (_windowedWidth, _windowedHeight);
+
+    /// <summary>Carries out what the game asked for since the last frame.</summary>
+    public void Apply(bool? fullscreen, (int Width, int Height)? size)
+    {
+        if (size is { } s && s.Width >= WindowSettings.MinimumWidth && s.Height >= WindowSettings.MinimumHeight
+            && s.Width <= WindowMemory.MaximumSide && s.Height <= WindowMemory.MaximumSide)
+        {
+            _windowedWidth = s.Width;
+            _windowedHeight = s.Height;
+            if (!_fullscreen)
+            {
+                Rl.SetWindowSize(s.Width, s.Height);
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window size {s.Width}x{s.Height}."));
+            }
+
+            WindowMemory.Remember(_windowedWidth, _windowedHeight, _fullscreen);
+        }
+
+        if (fullscreen is { } wanted && wanted != _fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
 
     /// <summary>Handles the keys; returns true when F3 was pressed.</summary>
     public bool Poll()

@@ -61,17 +61,19 @@ internal sealed class FramePresenter : IDisposable
             }
         }
 
+        // The game's requests first, then the window's own keys, then what the window now is goes back to the game.
+        var display = DisplaySystem.Of(engine);
+        var (fullscreen, size) = display.TakeRequests();
+        _keys.Apply(fullscreen, size);
         if (_keys.Poll())
         {
-            _fps.Toggle();
+            display.ShowFps = !display.ShowFps;
         }
 
-        if (_keys.QualityToggled)
-        {
-            _world.Quality = _world.Quality == GraphicsQuality.High ? GraphicsQuality.Low : GraphicsQuality.High;
-            QualityMemory.Remember(_world.Quality);
-            Log.Info($"Graphics quality: {QualityMemory.Name(_world.Quality)}.");
-        }
+        _world.Quality = QualityChoice.Apply(display, _world.Quality, _keys.QualityToggled);
+        _fps.Visible = display.ShowFps;
+        int monitor = Rl.GetCurrentMonitor();
+        display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
 
         if (_shotKey.Poll() is { } shot)
         {
@@ -85,7 +87,9 @@ internal sealed class FramePresenter : IDisposable
             Screen.SetSize(w, h);
         }
 
-        _input.Poll(InputSystem.Of(engine).State);
+        var input = InputSystem.Of(engine).State;
+        input.SetFocus(Rl.IsWindowFocused());
+        _input.Poll(input);
     }
 
     public void Draw(Engine engine, int width, int height)

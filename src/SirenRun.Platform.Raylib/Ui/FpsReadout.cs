@@ -18,14 +18,22 @@ internal sealed class FpsReadout
     private string _text = string.Empty;
     private double _sinceRefresh = double.MaxValue;
 
-    public bool Visible { get; set; }
+    private bool _visible;
 
-    public void Toggle()
+    /// <summary>Shown or not; a change is logged (scripts and tests wait for it).</summary>
+    public bool Visible
     {
-        Visible = !Visible;
-        _times.Clear();
-        _sinceRefresh = double.MaxValue;
-        Log.Info(Visible ? "Frame-rate readout on." : "Frame-rate readout off.");
+        get => _visible;
+        set
+        {
+            if (value != _visible)
+            {
+                _visible = value;
+                _times.Clear();
+                _sinceRefresh = double.MaxValue;
+                Log.Info(value ? "Frame-rate readout on." : "Frame-rate readout off.");
+            }
+        }
     }
 
     public void Draw(UiPainter painter, int width, int height)

@@ -33,6 +33,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Which of the player's volumes the source follows (effects unless said otherwise).</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>True to start again from the beginning at the end of the clip.</summary>
     public bool Loop { get; set; }
 

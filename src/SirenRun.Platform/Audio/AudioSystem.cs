@@ -9,6 +9,8 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = new();
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <summary>The audio step of an engine.</summary>
     public static AudioSystem Of(Engine engine) => EngineSystems.Of<AudioSystem>(engine);
@@ -27,6 +29,28 @@ public sealed class AudioSystem : EngineSystem
     {
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? GameMath.Clamp01(value) : _masterVolume;
+    }
+
+    /// <summary>Volume 0..1 of the sources on the <see cref="AudioChannel.Music"/> channel (a value that is not a number is ignored).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsFinite(value) ? GameMath.Clamp01(value) : _musicVolume;
+    }
+
+    /// <summary>Volume 0..1 of the sources on the <see cref="AudioChannel.Effects"/> channel (a value that is not a number is ignored).</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? GameMath.Clamp01(value) : _effectsVolume;
+    }
+
+    /// <summary>How loud a source is to be heard: its own volume × the master volume × its channel's volume.</summary>
+    public float OutputVolume(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        float channel = source.Channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
+        return source.Volume * _masterVolume * channel;
     }
 
     internal void Add(AudioSource s)

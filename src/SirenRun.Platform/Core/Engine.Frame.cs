@@ -15,6 +15,7 @@ public sealed partial class Engine
         // 1. Time.
         double unscaled = double.IsFinite(unscaledDeltaSeconds) ? Math.Clamp(unscaledDeltaSeconds, 0.0, Time.MaxFrameDelta) : 0.0;
         double scaled = unscaled * Time.TimeScale;
+        LastFrameDelta = unscaled;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = (float)unscaled;
         Time.UnscaledTime += unscaled;
@@ -85,6 +86,22 @@ public sealed partial class Engine
 
         ApplySceneLoads();
         Preferences.Store.Flush();
+    }
+
+    /// <summary>Real seconds of the frame being run (or last run), exactly as the clock took them, after the clamp.</summary>
+    internal double LastFrameDelta { get; private set; }
+
+    /// <summary>Scaled seconds not yet stepped by physics (below one fixed step between frames).</summary>
+    internal double FixedBacklog => _fixedAccumulator;
+
+    /// <summary>Sets the clocks and the physics backlog, for a playback that must start exactly where a recording did.</summary>
+    internal void RestoreClock(double time, double unscaledTime, long frameCount, float timeScale, double fixedBacklog)
+    {
+        Time.TimeAsDouble = time;
+        Time.UnscaledTime = unscaledTime;
+        Time.FrameCount = frameCount;
+        Time.TimeScale = timeScale;
+        _fixedAccumulator = fixedBacklog;
     }
 
     private void RunFixedSteps(double scaled)

@@ -50,6 +50,18 @@ public static class Input
     public static float GetGamepadAxis(GamepadAxis axis) => System.PadAxis(axis);
 
     /// <summary>
+    /// A gamepad axis through the dead zone (<see cref="InputSystem.PadDeadZone"/>): 0 inside it, the travel beyond
+    /// it stretched to the full range.
+    /// </summary>
+    public static float GetGamepadStick(GamepadAxis axis) => System.PadStick(axis);
+
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public static bool HasFocus => System.HasFocus;
+
+    /// <summary>True in the frame in which the window lost the focus (another window came to the front).</summary>
+    public static bool FocusLostThisFrame => System.FocusLostThisFrame;
+
+    /// <summary>
     /// A named axis, −1..1, unsmoothed. "Horizontal": A/D, the left and right arrows, the d-pad and the left stick
     /// (with a dead zone of 0.2); "Vertical": W/S, up and down arrows, the d-pad and the left stick. Where several
     /// sources are held, the strongest wins. An unknown name reads 0 (and is logged once).

@@ -12,7 +12,10 @@ namespace SirenRun.Platform;
 public sealed class InputMap
 {
     private readonly List<InputBinding> _bindings = new();
+    private readonly InputSystem _input;
     private int _nextPointer = InputState.ReservedPointerIds + 1000;
+
+    internal InputMap(InputSystem input) => _input = input;
 
     internal List<InputBinding> Bindings => _bindings;
 
@@ -39,6 +42,37 @@ public sealed class InputMap
 
     /// <summary>Removes every binding.</summary>
     public void Clear() => _bindings.Clear();
+
+    /// <summary>
+    /// Removes every binding of <paramref name="key"/> (the player binds it elsewhere). A widget the key holds down
+    /// is let go without a click, as when a finger slides off.
+    /// </summary>
+    public void Unbind(KeyCode key) => Unbind(false, (int)key);
+
+    /// <summary>Removes every binding of a gamepad button; a widget it holds down is let go without a click.</summary>
+    public void Unbind(GamepadButton button) => Unbind(true, (int)button);
+
+    private void Unbind(bool pad, int code)
+    {
+        _bindings.RemoveAll(b =>
+        {
+            if (!b.Matches(pad, code))
+            {
+                return false;
+            }
+
+            if (b.Holding)
+            {
+                b.Holding = false;
+                _input.EventSystem.ReleaseVirtual(b.PointerId, click: false);
+            }
+
+            return true;
+        });
+    }
+
+    /// <summary>True when something is bound to <paramref name="key"/>.</summary>
+    public bool IsBound(KeyCode key) => _bindings.Exists(b => !b.IsPad && b.Code == (int)key);
 
     private void AddPress(bool pad, int code, Widget widget)
     {

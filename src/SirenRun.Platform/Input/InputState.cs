@@ -21,9 +21,20 @@ public sealed class InputState
 
     internal List<InputEvent> Pending => _pending;
 
+    /// <summary>True while the window has the keyboard focus, as last reported (true until told otherwise).</summary>
+    public bool Focused { get; private set; } = true;
+
+    internal IReadOnlyDictionary<string, float> AxisOverrides => _axisOverrides;
+
     internal float PadAxis(GamepadAxis axis) => (uint)axis < (uint)_padAxes.Length ? _padAxes[(int)axis] : 0f;
 
     internal bool TryGetAxisOverride(string name, out float value) => _axisOverrides.TryGetValue(name, out value);
+
+    /// <summary>
+    /// Reports whether the window has the keyboard focus. A level, like the gamepad axes: the next input step takes
+    /// whatever was reported last, and a loss shows in that frame's <see cref="InputSystem.FocusLostThisFrame"/>.
+    /// </summary>
+    public void SetFocus(bool focused) => Focused = focused;
 
     /// <summary>A key went down.</summary>
     public void KeyDown(KeyCode key)

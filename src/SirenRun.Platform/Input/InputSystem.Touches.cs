@@ -58,6 +58,7 @@ public sealed partial class InputSystem
         if (IndexOfTouch(id) >= 0)
         {
             // Down twice without an up (a lost release): treat the second as a move.
+            Record(new InputEvent(InputEventKind.PointerDown, id, position, 0));
             TouchMove(id, position);
             return;
         }
@@ -78,6 +79,8 @@ public sealed partial class InputSystem
             count = forcedTapCount;
         }
 
+        // Recorded with the count it got, so a playback never depends on presses made before the recording began.
+        Record(new InputEvent(InputEventKind.PointerDown, id, position, count));
         _lastPress[id] = (now, position, count);
         _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began, count));
         if (deliverToUi)

@@ -15,8 +15,11 @@ public sealed partial class InputSystem : EngineSystem
     /// <summary>Pixels within which a second press counts as a double tap.</summary>
     public const float DoubleTapPixels = 20f;
 
-    /// <summary>Stick values below this count as centred for the named axes.</summary>
+    /// <summary>Stick values below this count as centred for the named axes, until a setting says otherwise.</summary>
     public const float StickDeadZone = 0.2f;
+
+    /// <summary>The largest dead zone taken: beyond it a stick could hardly steer at all.</summary>
+    public const float MaximumDeadZone = 0.9f;
 
     private static readonly int KeySlots = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
     private static readonly int PadSlots = Enum.GetValues<GamepadButton>().Max(k => (int)k) + 1;
@@ -31,11 +34,15 @@ public sealed partial class InputSystem : EngineSystem
     private readonly HashSet<string> _unknownAxes = new(StringComparer.Ordinal);
     private int _screenWidth = Canvas.ReferenceWidth;
     private int _screenHeight = Canvas.ReferenceHeight;
+    private float _deadZone = StickDeadZone;
+    private bool _focused = true;
+    private bool _focusLost;
 
     /// <summary>Creates the input step (engines create it the first time input is asked for).</summary>
     public InputSystem()
     {
         EventSystem = new EventSystem(this);
+        Map = new InputMap(this);
     }
 
     internal enum Edge
@@ -52,7 +59,33 @@ public sealed partial class InputSystem : EngineSystem
     public InputState State { get; } = new();
 
     /// <summary>The key and pad bindings.</summary>
-    public InputMap Map { get; } = new();
+    public InputMap Map { get; }
+
+    /// <summary>
+    /// How far a stick must tilt before the named axes and <see cref="Input.GetGamepadStick"/> move off centre, 0 to
+    /// <see cref="MaximumDeadZone"/> (clamped; a value that is not a number is refused). The travel beyond it is
+    /// stretched back to the full range, so a stick pushed all the way still reads 1.
+    /// </summary>
+    public float PadDeadZone
+    {
+        get => _deadZone;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"Refused a gamepad dead zone of {value}; keeping {_deadZone}.");
+                return;
+            }
+
+            _deadZone = Math.Clamp(value, 0f, MaximumDeadZone);
+        }
+    }
+
+    /// <summary>True while the window has the keyboard focus (always, headless, unless the host says otherwise).</summary>
+    public bool HasFocus => _focused;
+
+    /// <summary>True in the frame in which the window lost the focus.</summary>
+    public bool FocusLostThisFrame => _focusLost;
 
     /// <summary>The pointer delivery to widgets.</summary>
     public EventSystem EventSystem { get; }
@@ -71,7 +104,10 @@ public sealed partial class InputSystem : EngineSystem
 
     internal Vector2 MousePosition => State.LastPosition(0);
 
-    /// <summary>Reports the screen size in pixels (the backend on every resize, the host when a test asks); below 1 is ignored.</summary>
+    /// <summary>
+    /// Reports the screen size in pixels (the backend on every resize, the host when a test asks); below 1 is ignored.
+    /// While a recording plays back, the size is the recording's and reports are let go.
+    /// </summary>
     public void SetScreenSize(int width, int height)
     {
         if (width < 1 || height < 1)
@@ -80,6 +116,14 @@ public sealed partial class InputSystem : EngineSystem
             return;
         }
 
+        if (Playback is null)
+        {
+            ApplyScreenSize(width, height);
+        }
+    }
+
+    private void ApplyScreenSize(int width, int height)
+    {
         _screenWidth = width;
         _screenHeight = height;
     }
@@ -116,11 +160,13 @@ public sealed partial class InputSystem : EngineSystem
         };
     }
 
-    internal float PadAxis(GamepadAxis axis) => State.PadAxis(axis);
+    internal float PadAxis(GamepadAxis axis) => Playback is { } playback ? playback.PadAxis(axis) : State.PadAxis(axis);
+
+    internal float PadStick(GamepadAxis axis) => DeadZone(PadAxis(axis));
 
     internal float Axis(string name)
     {
-        if (name is not null && State.TryGetAxisOverride(name, out float forced))
+        if (name is not null && (Playback is { } playback ? playback.TryGetAxisOverride(name, out float forced) : State.TryGetAxisOverride(name, out forced)))
         {
             return forced;
         }
@@ -131,12 +177,12 @@ public sealed partial class InputSystem : EngineSystem
                 return Strongest(
                     Keys(KeyCode.D, KeyCode.RightArrow) - Keys(KeyCode.A, KeyCode.LeftArrow),
                     (_padHeld[(int)GamepadButton.DPadRight] ? 1f : 0f) - (_padHeld[(int)GamepadButton.DPadLeft] ? 1f : 0f),
-                    DeadZone(State.PadAxis(GamepadAxis.LeftX)));
+                    DeadZone(PadAxis(GamepadAxis.LeftX)));
             case "Vertical":
                 return Strongest(
                     Keys(KeyCode.W, KeyCode.UpArrow) - Keys(KeyCode.S, KeyCode.DownArrow),
                     (_padHeld[(int)GamepadButton.DPadUp] ? 1f : 0f) - (_padHeld[(int)GamepadButton.DPadDown] ? 1f : 0f),
-                    DeadZone(State.PadAxis(GamepadAxis.LeftY)));
+                    DeadZone(PadAxis(GamepadAxis.LeftY)));
             default:
                 if (_unknownAxes.Add(name ?? "(null)"))
                 {
@@ -152,12 +198,29 @@ public sealed partial class InputSystem : EngineSystem
     {
         BeginFrame();
         var pending = State.Pending;
+        if (Playback is { } playback)
+        {
+            // The devices (and a host's script) are not heard while a recording plays: it is the input.
+            pending.Clear();
+            playback.PlayFrame(this);
+            SettleFocus(playback.Focused);
+            return;
+        }
+
+        BeginRecordedFrame();
+        SettleFocus(State.Focused);
         for (int i = 0; i < pending.Count; i++)
         {
             Apply(pending[i]);
         }
 
         pending.Clear();
+    }
+
+    private void SettleFocus(bool focused)
+    {
+        _focusLost = _focused && !focused;
+        _focused = focused;
     }
 
     /// <inheritdoc />
@@ -176,6 +239,7 @@ public sealed partial class InputSystem : EngineSystem
         Map.DropScene(scene);
     }
 
+    /// <summary>Takes one event in; what changed anything is told to the recorders (with the tap count settled).</summary>
     private void Apply(in InputEvent e)
     {
         if (Capture is { } capture && TryCapture(capture, e))
@@ -188,6 +252,7 @@ public sealed partial class InputSystem : EngineSystem
             case InputEventKind.KeyDown:
                 if (!_keyHeld[e.Code])
                 {
+                    Record(e);
                     _keyHeld[e.Code] = true;
                     _keyPressed[e.Code] = true;
                     RunBindings(false, e.Code, down: true);
@@ -197,6 +262,7 @@ public sealed partial class InputSystem : EngineSystem
             case InputEventKind.KeyUp:
                 if (_keyHeld[e.Code])
                 {
+                    Record(e);
                     _keyHeld[e.Code] = false;
                     _keyReleased[e.Code] = true;
                     RunBindings(false, e.Code, down: false);
@@ -206,6 +272,7 @@ public sealed partial class InputSystem : EngineSystem
             case InputEventKind.PadDown:
                 if (!_padHeld[e.Code])
                 {
+                    Record(e);
                     _padHeld[e.Code] = true;
                     _padPressed[e.Code] = true;
                     RunBindings(true, e.Code, down: true);
@@ -215,6 +282,7 @@ public sealed partial class InputSystem : EngineSystem
             case InputEventKind.PadUp:
                 if (_padHeld[e.Code])
                 {
+                    Record(e);
                     _padHeld[e.Code] = false;
                     _padReleased[e.Code] = true;
                     RunBindings(true, e.Code, down: false);
@@ -225,13 +293,21 @@ public sealed partial class InputSystem : EngineSystem
                 TouchDown(e.Code, e.Position, e.TapCount, deliverToUi: true);
                 break;
             case InputEventKind.PointerMove:
-                TouchMove(e.Code, e.Position);
+                if (IndexOfTouch(e.Code) >= 0)
+                {
+                    Record(e);
+                    TouchMove(e.Code, e.Position);
+                }
+
                 break;
             case InputEventKind.PointerUp:
-                TouchEnd(e.Code, e.Position, TouchPhase.Ended);
-                break;
             case InputEventKind.PointerCancel:
-                TouchEnd(e.Code, e.Position, TouchPhase.Canceled);
+                if (IndexOfTouch(e.Code) >= 0)
+                {
+                    Record(e);
+                    TouchEnd(e.Code, e.Position, e.Kind == InputEventKind.PointerUp ? TouchPhase.Ended : TouchPhase.Canceled);
+                }
+
                 break;
         }
     }
@@ -334,10 +410,10 @@ public sealed partial class InputSystem : EngineSystem
 
     private float Keys(KeyCode a, KeyCode b) => _keyHeld[(int)a] || _keyHeld[(int)b] ? 1f : 0f;
 
-    private static float DeadZone(float v)
+    private float DeadZone(float v)
     {
         float m = MathF.Abs(v);
-        return m < StickDeadZone ? 0f : MathF.Sign(v) * MathF.Min(1f, (m - StickDeadZone) / (1f - StickDeadZone));
+        return m < _deadZone ? 0f : MathF.Sign(v) * MathF.Min(1f, (m - _deadZone) / (1f - _deadZone));
     }
 
     private static float Strongest(float a, float b, float c)

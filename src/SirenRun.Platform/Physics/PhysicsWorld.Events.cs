@@ -103,6 +103,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Compares this step's trigger overlaps with the last step's and queues the enters and exits.</summary>
     private void ResolveTriggers()
     {
+        // Found in the library's pair order, which is not the same in every process (see the world's solve mode).
+        if (_triggerHits.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(_triggerHits).Sort(TriggerOrder);
+        }
+
         int stamp = ++_triggerStamp;
         int stillInside = 0, added = 0;
         for (int i = 0; i < _triggerHits.Count; i++)
@@ -199,6 +205,13 @@ public sealed partial class PhysicsWorld
         }
 
         _pendingTriggers.Clear();
+
+        // Contact starts come in the library's pair order, which is not the same in every process; handlers that act
+        // on one another (a police car wrecked by one contact and bumped by the next) must hear them in one order.
+        if (_pendingCollisions.Count > 1)
+        {
+            CollectionsMarshal.AsSpan(_pendingCollisions).Sort(CollisionOrder);
+        }
 
         for (int i = 0; i < _pendingCollisions.Count; i++)
         {

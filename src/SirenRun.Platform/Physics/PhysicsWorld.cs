@@ -45,6 +45,12 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             SolverIterations = (6, 4),
             AllowDeactivation = true,
+
+            // The library keeps the pairs it tests in a hash set whose hashing is seeded afresh in every process, so
+            // the order in which it meets new contacts, and with the regular solver the order in which it solves
+            // them, changes from one launch to the next: a seeded or recorded run would not play the same twice.
+            // This mode solves in an order of its own that does not depend on that.
+            SolveMode = SolveMode.Deterministic,
         };
         World.BroadPhaseFilter = new PairFilter(this);
         World.DynamicTree.Filter = TreeFilter;

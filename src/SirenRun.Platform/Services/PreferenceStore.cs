@@ -141,6 +141,26 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// Every readable value as it stands, keys in ordinal order; each value is a boxed <see cref="int"/>,
+    /// <see cref="float"/> or <see cref="string"/> (entries this build cannot read are left out).
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        lock (_gate)
+        {
+            return _values
+                .OrderBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Kind switch
+                {
+                    PreferenceKind.Int => p.Value.Int,
+                    PreferenceKind.Float => p.Value.Float,
+                    _ => p.Value.Text ?? string.Empty,
+                }))
+                .ToArray();
+        }
+    }
+
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -16,7 +16,10 @@ public sealed class QuitTests
         Assert.False(ui.panelQuit.ActiveSelf);
         Assert.False(Application.QuitRequested);
 
+        // The question is answered first: Tab does not open the settings over it, so Enter still quits.
         game.Host.PressKey(KeyCode.Escape);
+        game.Host.PressKey(KeyCode.Tab);
+        Assert.True(ui.panelQuit.ActiveSelf);
         game.Host.PressKey(KeyCode.Enter);
         Assert.True(Application.QuitRequested);
         Assert.False(game.Gameplay.isStart); // Enter left the game; it did not also press Play

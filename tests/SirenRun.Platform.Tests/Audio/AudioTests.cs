@@ -15,6 +15,25 @@ public sealed class AudioTests
         return s;
     }
 
+    [Theory]
+    [InlineData(AudioChannel.Music, 0.5f, 1f, 0.3f, 0.9f, 0.15f)]
+    [InlineData(AudioChannel.Effects, 0.5f, 1f, 0.3f, 0.9f, 0.45f)]
+    [InlineData(AudioChannel.Music, 1f, 0.5f, 0.5f, 1f, 0.25f)]
+    [InlineData(AudioChannel.Effects, 0.8f, 1f, 1f, 0f, 0f)]
+    [InlineData(AudioChannel.Music, 1f, 1f, 2f, 1f, 1f)] // a volume above 1 is taken as 1
+    public void OutputVolume_IsTheSourceTimesTheMasterTimesItsChannel(AudioChannel channel, float source, float master, float music, float effects, float expected)
+    {
+        using var t = new TestEngine();
+        var s = Source(Seconds(1f));
+        s.Channel = channel;
+        s.Volume = source;
+        AudioListener.Volume = master;
+        AudioListener.MusicVolume = music;
+        AudioListener.EffectsVolume = effects;
+
+        Assert.Equal(expected, AudioSystem.Of(t.Engine).OutputVolume(s), 5);
+    }
+
     [Fact]
     public void GlobalPause_HoldsThePlayPositionAndSourcesStillReportPlaying()
     {

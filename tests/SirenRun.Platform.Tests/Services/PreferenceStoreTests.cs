@@ -15,6 +15,20 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private string PrefsPath => _folder.File("prefs.json");
 
+    [Fact]
+    public void Snapshot_GivesEveryReadableValueWithItsType_InKeyOrder()
+    {
+        File.WriteAllText(PrefsPath, """{"version":1,"values":{"b":{"t":"float","v":0.5},"a":{"t":"int","v":3},"c":{"t":"mystery","v":1}}}""");
+        var store = PreferenceStore.Load(PrefsPath);
+        store.SetString("Ä", "text");
+
+        var snapshot = store.Snapshot();
+
+        Assert.Equal(["a", "b", "Ä"], snapshot.Select(p => p.Key));
+        Assert.Equal([(object)3, 0.5f, "text"], snapshot.Select(p => p.Value));
+        Assert.True(store.HasEntry("c")); // kept in the store, though not a value anyone can read
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Replay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Platform;
 using static SirenRun.Game.Content.Scenes.UiKit;
@@ -70,16 +72,37 @@ internal static partial class MainSceneBuilder
         notice.Wrap = true;
         ui.notification.SetActive(false);
 
-        var resume = BuildPausePanel(ui, canvas);
+        var (resume, pauseSettings) = BuildPausePanel(ui, canvas);
         BuildGameOverPanel(ui, canvas);
         var (stay, leave) = BuildQuitPanel(ui, canvas);
+
+        // Settings and statistics open over the menu (and the settings over the pause panel too).
+        var settings = BuildSettingsPanel(canvas);
+        var statistics = BuildStatisticsPanel(canvas);
+        var (menuSettings, _) = Button(menu, "Settings Button", "Settings (Tab)", BottomRight, new Vector2(-60f, -60f), new Vector2(330f, 96f), QuietButtonColor, 38f);
+        var (menuStatistics, _) = Button(menu, "Statistics Button", "Statistics", BottomRight, new Vector2(-410f, -60f), new Vector2(290f, 96f), QuietButtonColor, 38f);
+        menuSettings.OnClick.AddPersistentListener(settings.Open, menu);
+        menuStatistics.OnClick.AddPersistentListener(statistics.Open, menu);
+        pauseSettings.OnClick.AddPersistentListener(settings.Open, ui.panelSetting);
+        canvas.AddComponent<FocusPause>();
+        canvas.AddComponent<FpsReadoutMemory>();
 
         // Sound toggle, on top of everything in the corner.
         var (sound, soundGlyph) = IconButton(canvas, "Sound Button", UiIcon.Sound, TopRight, new Vector2(-190f, 36f), 110f, PanelColor);
         ui.imgMute = soundGlyph;
         sound.OnClick.AddPersistentListener(ui.Mute);
 
-        BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume);
+        if (ReplayService.Of(Engine.RequireCurrent()).Playing is not null)
+        {
+            // Under the run's figures in the corner, where neither the menu nor the chase puts anything.
+            var badge = Panel(canvas, "Replay Badge", TopLeft, new Vector2(36f, 254f), new Vector2(280f, 50f), new Color(0.75f, 0.1f, 0.12f, 0.9f), 25f);
+            badge.RaycastTarget = false;
+            var mark = badge.GameObject.AddComponent<ReplayBadge>();
+            mark.label = Label(badge.GameObject, "Replay Text", ReplayBadge.Playing, 34f, Center, Vector2.Zero, new Vector2(280f, 50f));
+        }
+
+        var powerHint = ui.txtSkillNameAlready.Transform.Parent?.Find("Power Caption")?.GameObject.GetComponent<Label>();
+        BindKeys(ui, new MenuKeys(prev, next, quit, stay, leave), steerLeft, steerRight, pause, resume, [menuSettings, pauseSettings], (tutorial, powerHint));
     }
 
     private static Bar StatRow(GameObject panel, string name, float y, float max, Color color)
@@ -91,48 +114,23 @@ internal static partial class MainSceneBuilder
     /// <summary>The menu's buttons that keys press besides Play.</summary>
     private readonly record struct MenuKeys(Button Prev, Button Next, Button Quit, Button Stay, Button Leave);
 
-    private static void BindKeys(UIManager ui, MenuKeys menu, Image steerLeft, Image steerRight, Button pause, Button resume)
+    private static void BindKeys(UIManager ui, MenuKeys menu, Image steerLeft, Image steerRight, Button pause, Button resume, Button[] openSettings,
+        (Label Steer, Label? Power) hints)
     {
-        var map = Input.Map;
-        foreach (var key in new[] { KeyCode.LeftArrow, KeyCode.A })
-        {
-            map.BindPress(key, steerLeft);
-            map.BindClick(key, menu.Prev);
-        }
-
-        foreach (var key in new[] { KeyCode.RightArrow, KeyCode.D })
-        {
-            map.BindPress(key, steerRight);
-            map.BindClick(key, menu.Next);
-        }
-
-        map.BindPress(GamepadButton.DPadLeft, steerLeft);
-        map.BindPress(GamepadButton.DPadRight, steerRight);
-        map.BindClick(GamepadButton.DPadLeft, menu.Prev);
-        map.BindClick(GamepadButton.DPadRight, menu.Next);
-
-        // A key bound to several buttons clicks the first that can be clicked. Enter quits once "Quit?" is asked,
-        // and presses Play otherwise.
-        map.BindClick(KeyCode.Enter, menu.Leave);
-        map.BindClick(KeyCode.Enter, ui.btnStart);
-        map.BindClick(GamepadButton.South, ui.btnStart);
-
-        // Escape resumes while the pause panel is up and pauses a run; on the menu it asks "Quit?", and a second
-        // press takes the question back.
-        foreach (var key in new[] { KeyCode.Escape })
-        {
-            map.BindClick(key, resume);
-            map.BindClick(key, pause);
-            map.BindClick(key, menu.Stay);
-            map.BindClick(key, menu.Quit);
-        }
-
-        map.BindClick(GamepadButton.Start, resume);
-        map.BindClick(GamepadButton.Start, pause);
-        map.BindDoubleTap(KeyCode.Space);
-        // The pad's A fires in the run; on the menu it presses Play (the start button is hidden during a run, and a
-        // tap with nothing held fires nothing).
-        map.BindDoubleTap(GamepadButton.South);
-        map.BindDoubleTap(GamepadButton.West);
+        var keys = ui.GameObject.AddComponent<ActionKeys>();
+        keys.steerHint = hints.Steer;
+        keys.powerHint = hints.Power;
+        keys.steerLeft = steerLeft;
+        keys.steerRight = steerRight;
+        keys.prevCar = menu.Prev;
+        keys.nextCar = menu.Next;
+        keys.start = ui.btnStart;
+        keys.pause = pause;
+        keys.resume = resume;
+        keys.quit = menu.Quit;
+        keys.stay = menu.Stay;
+        keys.leave = menu.Leave;
+        keys.openSettings = openSettings;
+        keys.Apply(GameSettings.Keys);
     }
 }

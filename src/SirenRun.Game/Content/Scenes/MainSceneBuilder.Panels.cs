@@ -9,20 +9,21 @@ internal static partial class MainSceneBuilder
 {
     private static readonly Color QuietButtonColor = new(0.25f, 0.28f, 0.36f);
 
-    private static Button BuildPausePanel(UIManager ui, GameObject canvas)
+    private static (Button Resume, Button Settings) BuildPausePanel(UIManager ui, GameObject canvas)
     {
         var root = Group(canvas, "Pause Panel", active: false);
         ui.panelSetting = root;
         Backdrop(root, "Pause Backdrop", new Color(0f, 0f, 0f, 0.55f));
-        var panel = Panel(root, "Pause Box", Center, Vector2.Zero, new Vector2(640f, 560f), PanelColor).GameObject;
+        var panel = Panel(root, "Pause Box", Center, Vector2.Zero, new Vector2(640f, 680f), PanelColor).GameObject;
         Label(panel, "Pause Title", "PAUSED", 88f, TopCenter, new Vector2(0f, 30f), new Vector2(600f, 110f), TextAlignment.MiddleCenter, Accent);
         var (resume, _) = Button(panel, "Resume Button", "Resume", TopCenter, new Vector2(0f, 170f), new Vector2(460f, 106f), ButtonColor);
         var (restart, _) = Button(panel, "Restart Button", "Restart", TopCenter, new Vector2(0f, 296f), new Vector2(460f, 96f), QuietButtonColor);
         var (home, _) = Button(panel, "Home Button", "Garage", TopCenter, new Vector2(0f, 412f), new Vector2(460f, 96f), QuietButtonColor);
+        var (settings, _) = Button(panel, "Pause Settings Button", "Settings (Tab)", TopCenter, new Vector2(0f, 528f), new Vector2(460f, 96f), QuietButtonColor);
         resume.OnClick.AddPersistentListener(ui.ResumeGame);
         restart.OnClick.AddPersistentListener(ui.RestartGame);
         home.OnClick.AddPersistentListener(ui.HomeScreen);
-        return resume;
+        return (resume, settings);
     }
 
     private static void BuildGameOverPanel(UIManager ui, GameObject canvas)

@@ -21,6 +21,7 @@ internal static partial class MainSceneBuilder
         var audio = new GameObject("Audio");
         var manager = audio.AddComponent<AudioManager>();
         manager.backGround = Source(audio, "Music", SoundBank.Music, volume: 0f, loop: true, playOnAwake: true);
+        manager.backGround.Channel = AudioChannel.Music;
         manager.policeHorn = Source(audio, "Siren", SoundBank.Siren, volume: 0f, loop: true, playOnAwake: true);
         manager.driff = Source(audio, "Drift", SoundBank.Drift, DriftVolume, loop: true, playOnAwake: false);
         var explosions = SoundBank.Explosions;

@@ -3,6 +3,8 @@ using SirenRun.Game.Ads;
 using SirenRun.Game.Content.Models;
 using SirenRun.Game.Content.Tuning;
 using SirenRun.Game.Gameplay;
+using SirenRun.Game.Replay;
+using SirenRun.Game.Settings;
 using SirenRun.Game.UI;
 using SirenRun.Game.World;
 using SirenRun.Platform;
@@ -17,16 +19,24 @@ internal static partial class MainSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // The first object: it wakes first, and its waking starts the load's seed and its recording (or replay).
+        new GameObject("Run Recorder").AddComponent<RunRecorder>();
+        bool replaying = ReplayService.Of(Engine.RequireCurrent()).Playing is not null;
+
         var settings = scene.RenderSettings;
         settings.AmbientColor = new Color(0.46f, 0.5f, 0.58f);
         settings.FogEnabled = true;
         settings.FogColor = new Color(0.66f, 0.78f, 0.9f);
         settings.FogDensity = 0.006f;
 
+        // Settings the engine holds (volumes, frame-rate cap, dead zone) as stored now.
+        GameSettings.ApplyToEngine();
+
         // Services that live for the whole application run: the first load makes them, later ones find them.
         BuildSound();
 
-        if (AdsManager.Instance is not { IsAlive: true })
+        // A replay shows no ads: they were never part of the run, and they would take its keys.
+        if (AdsManager.Instance is not { IsAlive: true } && !replaying)
         {
             new GameObject("Ads").AddComponent<AdsManager>();
         }
