@@ -200,7 +200,9 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
-        float bias = MathF.Max(0.04f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
+        // At least 12 cm: in the garage's small box the texels are tiny, and a long flat side (the Courier's panels)
+        // then speckled with its own shadow at 4 cm; 12 cm still keeps a car's shadow touching its wheels.
+        float bias = MathF.Max(0.12f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
         var fade = new Vector2(_shadowReach * ShadowFadeStart, _shadowReach);
         var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
 
