@@ -20,6 +20,7 @@ internal sealed class FramePresenter : IDisposable
     private readonly RaylibInput _input = new();
     private readonly FpsReadout _fps = new();
     private readonly ScreenshotNotice _shotNotice = new();
+    private readonly QualityChoice _quality = new();
     private readonly WindowKeys _keys;
     private readonly ScreenshotKey _shotKey;
     private bool _audioOpened;
@@ -70,7 +71,7 @@ internal sealed class FramePresenter : IDisposable
             display.ShowFps = !display.ShowFps;
         }
 
-        _world.Quality = QualityChoice.Apply(display, _world.Quality, _keys.QualityToggled);
+        _world.Quality = _quality.Apply(display, _world.Quality, _keys.QualityToggled);
         _fps.Visible = display.ShowFps;
         int monitor = Rl.GetCurrentMonitor();
         display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));

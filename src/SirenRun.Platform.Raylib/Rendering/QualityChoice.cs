@@ -4,23 +4,30 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// The graphics quality as the player picks it: offered to the game as "High" and "Low" (best first, for its
-/// settings screen), switched by F9 as well, and remembered in the window's own key whenever it changes.
+/// settings screen), switched by F9 as well, and remembered in the window's own key whenever the player changes it.
+/// A quality set on the renderer directly (the bench) is shown on the settings screen, not overruled by it.
 /// </summary>
-internal static class QualityChoice
+internal sealed class QualityChoice
 {
     private static readonly string[] Levels = ["High", "Low"];
 
+    private GraphicsQuality? _applied;
+
     /// <summary>
     /// Once a frame, after the window's keys: offers the qualities to a display that has none yet, flips the choice
-    /// when F9 was pressed, and returns the quality to draw the frame at (remembered when it differs from
-    /// <paramref name="drawn"/>).
+    /// when F9 was pressed, and returns the quality to draw the frame at (remembered when the game's choice or F9
+    /// changed it from <paramref name="drawn"/>).
     /// </summary>
-    public static GraphicsQuality Apply(DisplaySystem display, GraphicsQuality drawn, bool toggled)
+    public GraphicsQuality Apply(DisplaySystem display, GraphicsQuality drawn, bool toggled)
     {
         ArgumentNullException.ThrowIfNull(display);
         if (display.QualityLevels.Count != Levels.Length)
         {
             display.OfferQualities(Levels, IndexOf(drawn));
+        }
+        else if (drawn != _applied)
+        {
+            display.Quality = IndexOf(drawn);
         }
 
         if (toggled)
@@ -35,6 +42,7 @@ internal static class QualityChoice
             Log.Info($"Graphics quality: {QualityMemory.Name(chosen)}.");
         }
 
+        _applied = chosen;
         return chosen;
     }
 
