@@ -15,7 +15,7 @@ namespace SirenRun.Bench.Render;
 /// game's (simulation, drawing, swap), unpaced. The sizes and qualities of one crowd take turns over three rounds;
 /// each row gives the median round, the minimum / median / maximum over the rounds, what the frame drew and where
 /// its time went (measured apart, with the GL made to finish each stage). Needs a display of at least 1920×1080:
-/// <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>.
+/// <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset"</c>.
 /// </summary>
 internal sealed class SceneGroup : IBenchGroup
 {
