@@ -29,7 +29,7 @@ internal static class SoakBench
             GameSeconds = minutes * 60,
             Seed = seed,
             RunEnded = r => Console.Error.WriteLine(string.Create(Invariant,
-                $"  run {r.Number}: {r.PlaySeconds:0.0} s, {r.PowersFired} powers, p99 {r.FrameP99Ms:0.00} ms, heap at its start {Megabytes(r.HeapBytesAtStart)} MB")),
+                $"  run {r.Number}: {r.PlaySeconds:0.0} s, {r.PowersFired} {(r.PowersFired == 1 ? "power" : "powers")}, p99 {r.FrameP99Ms:0.00} ms, heap at its start {Megabytes(r.HeapBytesAtStart)} MB")),
         });
         Print(report, minutes, seed, output);
         return report.Errors == 0 && report.HeapGrowthBytes < FlatHeapBytes ? 0 : 1;
