@@ -39,6 +39,32 @@ public class SettingsWindowTests
     }
 
     [DisplayFact("xdotool")]
+    public void GraphicsQuality_OnTheSettingsScreenAndByF9_IsDrawnAndKept()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Combine("data");
+        using (var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--quit-after", "120"]))
+        {
+            game.WaitUntilReady(ReadyTimeout);
+            string window = XDo.WindowOf(game);
+            XDo.Key(window, "Tab");
+            foreach (int _ in Enumerable.Range(0, 4))
+            {
+                XDo.Key(window, "Down"); // past display, window size, frame-rate cap and the readout
+            }
+
+            XDo.HoldUntil(window, "Right", () => game.WaitForLog("Graphics quality: low."));
+            XDo.HoldUntil(window, "F9", () => game.WaitForLog("Graphics quality: high."));
+            XDo.HoldUntil(window, "F9", () => game.WaitForLog("Graphics quality: low.", count: 2));
+            CloseButton.Press(window);
+            Assert.Equal(0, game.WaitForExit(GameProcess.DefaultTimeout));
+        }
+
+        var store = PreferenceStore.Load(Path.Combine(data, Engine.PreferencesFileName));
+        Assert.Equal("low", store.GetString(QualityMemory.QualityKey));
+    }
+
+    [DisplayFact("xdotool")]
     public void LosingTheFocus_DuringARun_PausesIt()
     {
         using var temp = new TempFolder();

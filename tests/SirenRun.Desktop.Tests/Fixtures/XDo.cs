@@ -58,20 +58,34 @@ internal static class XDo
 
     /// <summary>
     /// Holds <paramref name="key"/> down until <paramref name="seen"/> returns (a wait on what the game prints when
-    /// it has taken the key), then lets it go; gives back what <paramref name="seen"/> returned. However slow the
-    /// frames, the key is down for as long as the game needs.
+    /// it has taken the key), then lets it go, leaving the usual gap before another press; gives back what
+    /// <paramref name="seen"/> returned. However slow the frames, the key is down for as long as the game needs.
     /// </summary>
     public static T HoldUntil<T>(string window, string key, Func<T> seen)
     {
         Run("keydown", "--window", window, key);
+        T result;
         try
         {
-            return seen();
+            result = seen();
         }
-        finally
+        catch
         {
-            Run("keyup", "--window", window, key);
+            // The game may be gone by now; what the test failed on matters more than letting go of the key.
+            try
+            {
+                Run("keyup", "--window", window, key);
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+            }
+
+            throw;
         }
+
+        Run("keyup", "--window", window, key);
+        Thread.Sleep(Press);
+        return result;
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds, up to <paramref name="timeout"/>.</summary>
