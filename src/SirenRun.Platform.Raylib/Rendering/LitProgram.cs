@@ -1,24 +1,30 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
+using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
+using RlMaterialMapIndex = Raylib_cs.MaterialMapIndex;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// One compiled variant of the lit shader (single meshes or instanced copies) with its material and the
-/// per-draw uniforms it was last given, so a run of draws with the same surface sets nothing twice.
+/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow, dry or wet)
+/// with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
+/// nothing twice.
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
     private RlMaterial _material;
     private Vector3 _emission;
     private int _vertexColors;
-    private int _shadowsOn;
 
-    public LitProgram(string vertex, string fragment, bool instanced, ShadowMap? shadowMap)
+    public LitProgram(bool instanced, bool shadows, bool wet, ShadowMap? shadowMap)
     {
-        Shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        Instanced = instanced;
+        Shadows = shadows;
+        Wet = wet;
+        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet));
         if (!Rl.IsShaderValid(Shader))
         {
             Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
@@ -32,21 +38,27 @@ internal sealed class LitProgram : IDisposable
             if (instanced)
             {
                 // raylib feeds the copies' matrices to the attribute this slot names.
-                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
+                Shader.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
             }
 
-            if (shadowMap is not null)
+            if (shadows && shadowMap is not null)
             {
                 // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
-                _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
-                Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
+                _material.Maps[(int)RlMaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
+                Shader.Locs[(int)RlShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
             }
         }
 
         ResetCache();
     }
 
-    public Shader Shader { get; }
+    public bool Instanced { get; }
+
+    public bool Shadows { get; }
+
+    public bool Wet { get; }
+
+    public RlShader Shader { get; }
 
     public LitUniforms Uniforms { get; }
 
@@ -56,11 +68,10 @@ internal sealed class LitProgram : IDisposable
     {
         _emission = new Vector3(float.NaN);
         _vertexColors = -1;
-        _shadowsOn = -1;
     }
 
     /// <summary>Sets the surface of the next draws.</summary>
-    public void Surface(in MeshDraw draw, bool shadows)
+    public void Surface(in MeshDraw draw)
     {
         if (draw.Emission != _emission)
         {
@@ -75,24 +86,19 @@ internal sealed class LitProgram : IDisposable
             Set(Uniforms.UseVertexColor, vertexColors);
         }
 
-        int shadowsOn = shadows && draw.ReceiveShadows ? 1 : 0;
-        if (shadowsOn != _shadowsOn)
-        {
-            _shadowsOn = shadowsOn;
-            Set(Uniforms.ShadowsOn, shadowsOn);
-        }
-
         unsafe
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
+            _material.Maps[(int)RlMaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
         }
     }
 
-    public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Float);
 
-    public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+    public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Int);
 
-    public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector2 value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Vec2);
+
+    public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Vec3);
 
     public void Set(int location, Matrix4x4 value) => Rl.SetShaderValueMatrix(Shader, location, value);
 
