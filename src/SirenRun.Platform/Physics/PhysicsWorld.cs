@@ -223,6 +223,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             pb = new PhysicsBody(this, World.CreateRigidBody(), rb.Transform, rb);
             Subscribe(pb);
+            BodyMade(pb);
         }
 
         var body = pb.Body;
@@ -461,6 +462,7 @@ public sealed partial class PhysicsWorld : IDisposable
             pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null) { NeverInWorld = true };
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+            BodyMade(pb);
         }
 
         // Only new statics count toward a tidy-up (made now, or prepared ahead): one shown again goes back where it was.
@@ -549,6 +551,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             World.Remove(body);
+            BodyLeft();
         }
 
         return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
@@ -581,6 +584,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         World.Remove(pb.Body);
+        BodyLeft();
     }
 
     /// <summary>Takes every shape off a body, one by one (the library's bulk removal builds a set each time).</summary>
@@ -689,6 +693,14 @@ public sealed partial class PhysicsWorld : IDisposable
         var bodyT = pb.Transform;
         foreach (var c in pb.Colliders)
         {
+            // A static collider scaled to nothing (an obstacle blinking out) has nothing to collide with: it has no
+            // shape until its scale comes back, and then takes up again the one it had, so blinking builds nothing.
+            if (pb.IsStatic && IsScaledToNothing(c))
+            {
+                c.Shape = null;
+                continue;
+            }
+
             var shape = BuildShape(c, bodyT);
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -702,7 +714,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             RefreshMass(pb);
         }
+
+        MakeRoom(pb);
     }
+
+    /// <summary>Every extent of the collider at its scale is below <see cref="MinimumExtent"/>: a speck.</summary>
+    private static bool IsScaledToNothing(Collider c) => c.ScaledRadius(JitterMath.Abs(c.Transform.LossyScale)) < MinimumExtent;
 
     /// <summary>
     /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
