@@ -146,7 +146,14 @@ internal static class DesktopProgram
             finally
             {
                 closing.Start();
-                engine.Shutdown();
+                try
+                {
+                    backend.RememberWindow();
+                }
+                finally
+                {
+                    engine.Shutdown();
+                }
             }
         }
 

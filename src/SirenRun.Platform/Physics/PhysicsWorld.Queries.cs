@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         => ColliderShapes.TryGet(proxy, out var s, out int layer) && (_rayMask & (1 << layer)) != 0 && s.RigidBody != _rayIgnore;
 
     private bool WheelRayPreFilter(IDynamicTreeProxy proxy)
-        => ColliderShapes.TryGet(proxy, out var s, out int layer) && s.RigidBody != _rayIgnore && Physics.LayersCollide(_wheelRayLayer, layer);
+        => ColliderShapes.TryGet(proxy, out var s, out int layer) && s.RigidBody != _rayIgnore && _layers.Collide(_wheelRayLayer, layer);
 
     /// <summary>A wheel's suspension ray: the car's own shapes and the layers the car ignores are passed through.</summary>
     internal bool CastWheelRay(in JVector origin, in JVector direction, float length, RigidBody self, int layer,

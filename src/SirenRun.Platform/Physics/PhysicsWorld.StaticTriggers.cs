@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
 
             for (int l = 0; l < 32; l++)
             {
-                if (Physics.LayersCollide(l, m))
+                if (_layers.Collide(l, m))
                 {
                     meets |= 1u << l;
                 }
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
                 for (int h = 0; h < _staticTriggerHits.Count; h++)
                 {
                     var t = (TriggerVolume)_staticTriggerHits[h];
-                    if (Physics.LayersCollide(t.Layer, layer))
+                    if (_layers.Collide(t.Layer, layer))
                     {
                         TestTrigger(t, shape);
                     }
