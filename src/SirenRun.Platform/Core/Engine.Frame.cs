@@ -17,6 +17,20 @@ public sealed partial class Engine
             _current.Value = this;
         }
 
+        var (outer, outerClock) = (_inFrame, _frameClock);
+        (_inFrame, _frameClock) = (this, Clock);
+        try
+        {
+            RunFrameSteps(unscaledDeltaSeconds);
+        }
+        finally
+        {
+            (_inFrame, _frameClock) = (outer, outerClock);
+        }
+    }
+
+    private void RunFrameSteps(double unscaledDeltaSeconds)
+    {
         var clock = Clock;
 
         // 1. Time.

@@ -12,6 +12,13 @@ public sealed partial class Engine : IDisposable
     // Flows with the code: a task or thread the game starts sees its engine; another test's flow sees its own.
     private static readonly AsyncLocal<Engine?> _current = new();
 
+    // The engine whose frame this thread is running, and its clock. Everything a frame calls runs on its thread, and
+    // the facades (Time.DeltaTime above all) are read thousands of times a frame, so inside a frame they find the
+    // engine here rather than through the flow, which costs several times as much. Restored when the frame ends, so
+    // an engine stepped inside another's frame (a test's helper) hands the thread back.
+    [ThreadStatic] private static Engine? _inFrame;
+    [ThreadStatic] private static EngineClock? _frameClock;
+
     private readonly CallbackList _update = new(CallbackKind.Update);
     private readonly CallbackList _lateUpdate = new(CallbackKind.LateUpdate);
     private readonly CallbackList _fixedUpdate = new(CallbackKind.FixedUpdate);
@@ -64,7 +71,8 @@ public sealed partial class Engine : IDisposable
     public const string PreferencesFileName = "prefs.json";
 
     /// <summary>The engine running in this flow of execution, or null (none was created here, or it was disposed).</summary>
-    public static Engine? Current => _current.Value is { _disposed: false } engine ? engine : null;
+    public static Engine? Current
+        => _inFrame is { _disposed: false } framing ? framing : _current.Value is { _disposed: false } engine ? engine : null;
 
     /// <summary>How the engine was set up.</summary>
     public EngineOptions Options { get; }
@@ -90,6 +98,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The clock <see cref="Time"/> reports.</summary>
     internal EngineClock Clock { get; } = new();
+
+    /// <summary>The clock of the engine whose frame this thread is running, or null outside a frame.</summary>
+    internal static EngineClock? FrameClock => _frameClock;
 
     /// <summary>The store <see cref="Preferences"/> forwards to.</summary>
     internal PreferenceStore Preferences

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SirenRun.Platform;
 
 /// <summary>
@@ -45,5 +47,10 @@ public static class Time
         set => Clock.TimeScale = value;
     }
 
-    private static EngineClock Clock => Engine.Current?.Clock ?? new EngineClock();
+    // Inside a frame, the clock of the engine running it on this thread (the common case, read thousands of times
+    // a frame, so kept small enough to inline); elsewhere the current engine's, or a clock that has not started.
+    private static EngineClock Clock => Engine.FrameClock ?? OutsideFrame();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineClock OutsideFrame() => Engine.Current?.Clock ?? new EngineClock();
 }
