@@ -1,4 +1,5 @@
 using System.Globalization;
+using SirenRun.Game.Hosting;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
 
@@ -33,6 +34,7 @@ internal static class CommandLine
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
           --weather LOOK             clear, rain, snow or night on every run (default: one at random)
+          --trace FILE               write the game's state to FILE as JSON lines (folders are created)
           --replay FILE              play a recorded run (they are kept in the data folder's replays folder)
           --headless                 with --replay: play it without a window and print how it ended
           --help                     show this text
@@ -41,7 +43,7 @@ internal static class CommandLine
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
-        "--weather", "--replay",
+        "--weather", "--trace", "--replay",
     };
 
     /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
@@ -247,13 +249,22 @@ internal static class CommandLine
                 return null;
 
             case "--weather":
-                int look = Array.IndexOf(WeatherLooks, value.ToLowerInvariant()) + 1;
+                int look = WeatherChoice.LookNamed(value);
                 if (look == 0)
                 {
-                    return $"--weather wants one of {string.Join(", ", WeatherLooks)}, not '{value}'";
+                    return $"--weather wants one of {string.Join(", ", WeatherChoice.LookNames)}, not '{value}'";
                 }
 
                 options = options with { Weather = look };
+                return null;
+
+            case "--trace":
+                if (string.IsNullOrWhiteSpace(value) || value.EndsWith('/') || value.EndsWith('\\'))
+                {
+                    return "--trace needs a file name";
+                }
+
+                options = options with { TracePath = value };
                 return null;
 
             case "--quit-after":

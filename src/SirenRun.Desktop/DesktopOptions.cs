@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
     /// <summary>The weather look forced on every run (1 clear, 2 rain, 3 snow, 4 night); null draws one per run.</summary>
     public int? Weather { get; init; }
 
+    /// <summary>The file the state trace is written to, as given; null writes none.</summary>
+    public string? TracePath { get; init; }
+
     /// <summary>A recorded run to play back instead of playing, as given.</summary>
     public string? ReplayPath { get; init; }
 

@@ -83,6 +83,7 @@ internal static class DesktopProgram
 
         // Resolved now: the window briefly changes the current folder while it opens.
         string? screenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        string? tracePath = options.TracePath is null ? null : Path.GetFullPath(options.TracePath);
 
         // A replay keeps its preferences in memory only: nothing it does reaches the player's saves.
         var engine = SirenRunGame.CreateEngine(new EngineOptions { DataDirectory = replay is null ? dataDir : null, Seed = seed, RemoteConfigAddress = remoteConfig });
@@ -132,6 +133,11 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
+        // A trace that cannot be written is logged and the game plays without it; the exit code tells the script.
+        // Attached before the first scene loads, so its first line is that load.
+        var trace = tracePath is null ? null : SirenRun.Game.Hosting.StateTrace.Attach(engine, tracePath);
+        bool traceLost = tracePath is not null && trace is null;
+
         int exitCode;
         var closing = new Stopwatch();
         using (window)
@@ -161,7 +167,7 @@ internal static class DesktopProgram
         }
 
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Saved and closed in {closing.Elapsed.TotalMilliseconds:0} ms. Goodbye."));
-        return exitCode;
+        return traceLost || trace is { Failed: true } ? ExitCodes.Failure : exitCode;
     }
 
     private static ulong FreshSeed()

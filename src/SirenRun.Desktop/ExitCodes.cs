@@ -7,8 +7,8 @@ internal static class ExitCodes
     public const int Ok = 0;
 
     /// <summary>
-    /// The game could not run (no display, no window) or could not do what it was asked (a screenshot, a replay that
-    /// ended otherwise than recorded).
+    /// The game could not run (no display, no window) or could not do what it was asked (a screenshot, a trace, a
+    /// replay that ended otherwise than recorded).
     /// </summary>
     public const int Failure = 1;
 

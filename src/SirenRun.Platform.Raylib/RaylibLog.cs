@@ -12,8 +12,8 @@ namespace SirenRun.Platform.Raylib;
 /// </summary>
 internal static class RaylibLog
 {
-    private static readonly Lock _gate = new();
-    private static readonly List<string> _ignored = new();
+    private static readonly Lock Gate = new();
+    private static readonly List<string> Ignored = new();
     private static List<(LogLevel Level, string Message)>? _held;
     private static bool _installed;
 
@@ -36,7 +36,7 @@ internal static class RaylibLog
     /// </summary>
     public static void Hold()
     {
-        lock (_gate)
+        lock (Gate)
         {
             _held ??= new List<(LogLevel, string)>();
         }
@@ -45,7 +45,7 @@ internal static class RaylibLog
     /// <summary>Stops holding messages and hands back the ones held.</summary>
     public static IReadOnlyList<(LogLevel Level, string Message)> Release()
     {
-        lock (_gate)
+        lock (Gate)
         {
             var held = _held ?? new List<(LogLevel, string)>();
             _held = null;
@@ -56,11 +56,11 @@ internal static class RaylibLog
     /// <summary>Drops raylib's messages that contain <paramref name="fragment"/> (failures that are expected).</summary>
     public static void Ignore(string fragment)
     {
-        lock (_gate)
+        lock (Gate)
         {
-            if (!_ignored.Contains(fragment))
+            if (!Ignored.Contains(fragment))
             {
-                _ignored.Add(fragment);
+                Ignored.Add(fragment);
             }
         }
     }
@@ -91,9 +91,9 @@ internal static class RaylibLog
             var level = logLevel >= (int)RlTraceLogLevel.Error ? LogLevel.Error
                 : logLevel == (int)RlTraceLogLevel.Warning ? LogLevel.Warning
                 : LogLevel.Info;
-            lock (_gate)
+            lock (Gate)
             {
-                foreach (string fragment in _ignored)
+                foreach (string fragment in Ignored)
                 {
                     if (message.Contains(fragment, StringComparison.Ordinal))
                     {

@@ -26,6 +26,7 @@ public class CommandLineTests
         { ["--autoplay", "--seed", "7"], new DesktopOptions { Autoplay = true, Seed = 7 } },
         { ["--weather", "clear"], new DesktopOptions { Weather = 1 } },
         { ["--weather=Night"], new DesktopOptions { Weather = 4 } },
+        { ["--trace", "out/run.jsonl", "--autoplay"], new DesktopOptions { TracePath = "out/run.jsonl", Autoplay = true } },
         { ["--replay", "runs/a.replay"], new DesktopOptions { ReplayPath = "runs/a.replay" } },
         { ["--replay=a.replay", "--headless", "--data-dir", "d"], new DesktopOptions { ReplayPath = "a.replay", Headless = true, DataDir = "d" } },
         { ["--replay", "a.replay", "--size", "800x600", "--quit-after", "3"], new DesktopOptions { ReplayPath = "a.replay", Size = new(800, 600), QuitAfterSeconds = 3 } },
@@ -83,6 +84,9 @@ public class CommandLineTests
     [InlineData("--quit-after wants seconds", "--quit-after", "86401")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "fog")]
     [InlineData("--weather wants one of clear, rain, snow, night", "--weather", "2")]
+    [InlineData("--trace needs a value", "--trace")]
+    [InlineData("--trace needs a value", "--trace", "--autoplay")]
+    [InlineData("--trace needs a file name", "--trace", "traces/")]
     [InlineData("the screenshot would never be taken", "--screenshot", "s.png", "--screenshot-after", "3", "--quit-after", "2")]
     [InlineData("--replay needs a value", "--replay")]
     [InlineData("--replay needs a replay file", "--replay=")]
@@ -135,7 +139,7 @@ public class CommandLineTests
         foreach (string option in new[]
         {
             "--windowed", "--fullscreen", "--size", "--seed", "--data-dir", "--scene", "--remote-config",
-            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--weather", "--replay", "--headless", "--help",
+            "--screenshot", "--screenshot-after", "--quit-after", "--autoplay", "--weather", "--trace", "--replay", "--headless", "--help",
         })
         {
             Assert.Contains("  " + option + " ", CommandLine.Usage, StringComparison.Ordinal);

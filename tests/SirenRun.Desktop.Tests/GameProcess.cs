@@ -21,6 +21,8 @@ public sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     public string StandardOutput
     {
         get
@@ -43,8 +45,12 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="environment"/> sets (or, with null, removes) variables.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    /// <summary>
+    /// Starts the game with <paramref name="args"/>; <paramref name="environment"/> sets (or, with null, removes) variables.
+    /// <paramref name="assembly"/> picks a build of the game (the one beside the tests by default).
+    /// </summary>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null,
+        string? assembly = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -54,7 +60,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(GameAssembly());
+        info.ArgumentList.Add(assembly ?? GameAssembly());
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
@@ -161,7 +167,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>The dotnet host running this test, so the game runs on the same runtime.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -27,7 +27,8 @@ internal static class BenchTable
         }
     }
 
-    private static void PrintTable(string[] headers, List<string[]> cells, int textFrom, TextWriter output)
+    /// <summary>An aligned table that reads as Markdown: the first column and those from <paramref name="textFrom"/> on are text, the others numbers.</summary>
+    internal static void PrintTable(string[] headers, List<string[]> cells, int textFrom, TextWriter output)
     {
         int[] widths = headers.Select((h, i) => Math.Max(h.Length, cells.Count == 0 ? 0 : cells.Max(c => c[i].Length))).ToArray();
         bool IsText(int i) => i == 0 || i >= textFrom;

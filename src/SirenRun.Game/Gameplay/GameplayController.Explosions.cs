@@ -42,6 +42,9 @@ public sealed partial class GameplayController
     // Set when the player's car is wrecked: the run's figures are final from then on.
     private bool runOver;
 
+    /// <summary>True once the player's car has been wrecked in this load of the scene: the run is over and recorded.</summary>
+    public bool RunOver => runOver;
+
     /// <summary>
     /// Destroys something in the run, always with an explosion. A police car (<paramref name="spawnGift"/> true)
     /// throws off its wreck, counts as a crash, may drop a gift and goes back to its pool. The player's car ends the

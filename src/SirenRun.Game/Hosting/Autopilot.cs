@@ -29,6 +29,12 @@ public sealed partial class Autopilot : EngineSystem
     private Image? _again;
     private GameRandom? _random;
 
+    /// <summary>
+    /// Seconds from picking up a power to firing it, shortest and longest: a player notices the name first. A soak
+    /// sets both to 0 so that no power is lost to a crash before it is fired.
+    /// </summary>
+    public (float Min, float Max) FireDelay { get; set; } = (0.5f, 1.5f);
+
     /// <summary>Adds the driver to an engine.</summary>
     public static Autopilot Attach(Engine engine) => engine.AddSystem(new Autopilot());
 
@@ -138,7 +144,7 @@ public sealed partial class Autopilot : EngineSystem
 
         if (_fireAt < 0)
         {
-            _fireAt = now + Random.Range(0.5f, 1.5f);
+            _fireAt = now + Random.Range(FireDelay.Min, FireDelay.Max);
         }
         else if (now >= _fireAt && _keyUpNextFrame == KeyCode.None)
         {

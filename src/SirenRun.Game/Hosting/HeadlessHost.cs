@@ -53,6 +53,11 @@ public sealed partial class HeadlessHost : IDisposable
                 WeatherChoice.Force(Engine, look);
             }
 
+            if (options.TracePath is { } trace)
+            {
+                Trace = StateTrace.Attach(Engine, trace);
+            }
+
             Engine.Boot(options.FirstScene);
         }
         catch
@@ -67,6 +72,9 @@ public sealed partial class HeadlessHost : IDisposable
 
     /// <summary>How the host was started.</summary>
     public HostOptions Options { get; }
+
+    /// <summary>The state trace asked for by <see cref="HostOptions.TracePath"/>, or null.</summary>
+    public StateTrace? Trace { get; }
 
     /// <summary>The engine the host runs.</summary>
     public Engine Engine { get; }

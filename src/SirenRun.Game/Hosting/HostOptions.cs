@@ -21,6 +21,9 @@ public sealed class HostOptions
     /// <summary>A weather look (1 clear, 2 rain, 3 snow, 4 night) forced on every load of the main scene; null draws one.</summary>
     public int? Weather { get; init; }
 
+    /// <summary>A file to write the state trace to (<see cref="StateTrace"/>); null writes none.</summary>
+    public string? TracePath { get; init; }
+
     /// <summary>Where the remote configuration is fetched from; null (the default) fetches nothing.</summary>
     public Uri? RemoteConfig { get; init; }
 

@@ -8,7 +8,22 @@ namespace SirenRun.Game.Hosting;
 /// </summary>
 public sealed class WeatherChoice : EngineSystem
 {
+    private static readonly string[] Names = ["clear", "rain", "snow", "night"];
+
     private WeatherChoice(int look) => Look = look;
+
+    /// <summary>The looks' names in the game's order: look 1 is the first.</summary>
+    public static IReadOnlyList<string> LookNames => Names;
+
+    /// <summary>The look named <paramref name="name"/> (in any case), 1 to 4, or 0 for no look of that name.</summary>
+    public static int LookNamed(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Array.FindIndex(Names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) + 1;
+    }
+
+    /// <summary>The name of look <paramref name="look"/> (1 to 4), or null for any other number.</summary>
+    public static string? NameOf(int look) => look is >= 1 and <= 4 ? Names[look - 1] : null;
 
     /// <summary>The forced look, 1 to 4.</summary>
     public int Look { get; }

@@ -12,8 +12,15 @@ namespace SirenRun.Game.Powers;
 /// </summary>
 public sealed class GiftBox : Component
 {
-    /// <summary>Metres the gift closes in per frame. Counted in frames, not seconds, so it homes in even in a pause.</summary>
+    /// <summary>
+    /// Metres the gift closes in per frame at the game's 80 frames per second. It goes by the real frame time, not
+    /// the game's clock, so it homes in even in a pause; and a slower frame carries it further, so on a machine
+    /// drawing 30 frames a second it still catches a car that outruns 0.3 m a frame.
+    /// </summary>
     public const float StepPerFrame = 0.3f;
+
+    /// <summary>The frame rate <see cref="StepPerFrame"/> is measured at.</summary>
+    public const float StepFrameRate = 80f;
 
     private static readonly Vector3 AboveCar = new(0f, 0.2f, 0f);
 
@@ -26,7 +33,8 @@ public sealed class GiftBox : Component
             return;
         }
 
-        Transform.Position = GameMath.MoveTowards(Transform.Position, player.Position + AboveCar, StepPerFrame);
+        float step = StepPerFrame * Time.UnscaledDeltaTime * StepFrameRate;
+        Transform.Position = GameMath.MoveTowards(Transform.Position, player.Position + AboveCar, step);
     }
 
     /// <summary>Only the player's car picks it up: police cars drive straight through.</summary>

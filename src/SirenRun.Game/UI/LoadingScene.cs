@@ -11,6 +11,9 @@ namespace SirenRun.Game.UI;
 /// </summary>
 public sealed class LoadingScene : Component
 {
+    /// <summary>What the screen says once the next scene is ready and waits for the tap.</summary>
+    public const string TapPrompt = "Tap the screen to continue";
+
     private static LoadingScene? instance;
 
     /// <summary>The scene to load.</summary>
@@ -61,7 +64,7 @@ public sealed class LoadingScene : Component
             timer += Time.DeltaTime;
             if (operation.Progress >= 0.9f && timer > 3f)
             {
-                m_Text.Text = isClicked ? string.Empty : "Tap the screen to continue";
+                m_Text.Text = isClicked ? string.Empty : TapPrompt;
                 sldProgressValue.Value = 1f;
                 if (!handlerAdded)
                 {

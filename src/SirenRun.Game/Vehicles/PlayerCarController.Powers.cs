@@ -13,6 +13,7 @@ public partial class PlayerCarController
     public void SpawnPower(int num)
     {
         countPickPower++;
+        lastPowerFired = num;
         var gameplay = GameplayController.Instance;
         if (!PowerTable.IsPower(num) || gameplay is null)
         {

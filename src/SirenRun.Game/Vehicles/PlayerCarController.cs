@@ -55,6 +55,9 @@ public partial class PlayerCarController : Component
     [NonCopied] public float speed;
     [NonCopied] public float distance;
     [NonCopied] public int countPickPower;
+
+    /// <summary>The id of the power fired last in this run, or -1 before the first.</summary>
+    [NonCopied] public int lastPowerFired = -1;
     [NonCopied] public Immortal? immortalObj;
     [NonCopied] public bool isImmortal;
     [NonCopied] public bool isInvisible;

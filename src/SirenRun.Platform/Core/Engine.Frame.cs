@@ -11,10 +11,10 @@ public sealed partial class Engine
     public void RunFrame(double unscaledDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_current.Value != this)
+        if (FlowEngine.Value != this)
         {
             // Run from another flow than the one that made it (a benchmark's worker): the frame's code sees this engine.
-            _current.Value = this;
+            FlowEngine.Value = this;
         }
 
         var (outer, outerClock) = (_inFrame, _frameClock);

@@ -10,7 +10,7 @@ namespace SirenRun.Platform;
 public sealed partial class Engine : IDisposable
 {
     // Flows with the code: a task or thread the game starts sees its engine; another test's flow sees its own.
-    private static readonly AsyncLocal<Engine?> _current = new();
+    private static readonly AsyncLocal<Engine?> FlowEngine = new();
 
     // The engine whose frame this thread is running, and its clock. Everything a frame calls runs on its thread, and
     // the facades (Time.DeltaTime above all) are read thousands of times a frame, so inside a frame they find the
@@ -60,7 +60,7 @@ public sealed partial class Engine : IDisposable
         Random = new RandomStreams(Options.Seed);
         BuiltIn = new EngineSystems(this);
 
-        _current.Value = this;
+        FlowEngine.Value = this;
         if (Options.RemoteConfigAddress is { } remote)
         {
             BuiltIn.RemoteConfig.Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
@@ -72,7 +72,7 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The engine running in this flow of execution, or null (none was created here, or it was disposed).</summary>
     public static Engine? Current
-        => _inFrame is { _disposed: false } framing ? framing : _current.Value is { _disposed: false } engine ? engine : null;
+        => _inFrame is { _disposed: false } framing ? framing : FlowEngine.Value is { _disposed: false } engine ? engine : null;
 
     /// <summary>How the engine was set up.</summary>
     public EngineOptions Options { get; }
@@ -263,9 +263,9 @@ public sealed partial class Engine : IDisposable
             }
         }
 
-        if (_current.Value == this)
+        if (FlowEngine.Value == this)
         {
-            _current.Value = null;
+            FlowEngine.Value = null;
         }
     }
 }

@@ -87,7 +87,9 @@ public static partial class Application
         Process? process;
         try
         {
+#pragma warning disable RS0030 // The URL opener is the one place that starts a program: a fixed opener, the checked address as its one argument.
             process = Process.Start(start);
+#pragma warning restore RS0030
         }
         catch (Win32Exception)
         {

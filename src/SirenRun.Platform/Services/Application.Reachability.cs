@@ -7,8 +7,8 @@ namespace SirenRun.Platform;
 
 public static partial class Application
 {
-    private static readonly TimeSpan _reachabilityCacheTime = TimeSpan.FromSeconds(3);
-    private static readonly Lock _reachabilityGate = new();
+    private static readonly TimeSpan ReachabilityCacheTime = TimeSpan.FromSeconds(3);
+    private static readonly Lock ReachabilityGate = new();
     private static NetworkReachability _cachedReachability;
     private static long _reachabilityCheckedAt;
     private static bool _reachabilityKnown;
@@ -35,10 +35,10 @@ public static partial class Application
                 return pinned;
             }
 
-            lock (_reachabilityGate)
+            lock (ReachabilityGate)
             {
                 long now = Stopwatch.GetTimestamp();
-                if (!_reachabilityKnown || Stopwatch.GetElapsedTime(_reachabilityCheckedAt, now) > _reachabilityCacheTime)
+                if (!_reachabilityKnown || Stopwatch.GetElapsedTime(_reachabilityCheckedAt, now) > ReachabilityCacheTime)
                 {
                     _cachedReachability = ProbeReachability();
                     _reachabilityCheckedAt = now;
@@ -84,7 +84,7 @@ public static partial class Application
     /// <summary>Forgets the cached answer so the next read asks the machine again.</summary>
     internal static void ForgetReachability()
     {
-        lock (_reachabilityGate)
+        lock (ReachabilityGate)
         {
             _reachabilityKnown = false;
         }

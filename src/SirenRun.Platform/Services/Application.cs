@@ -14,7 +14,7 @@ public static partial class Application
     /// <summary>The frame rate used when none, or a meaningless one, is set.</summary>
     public const int DefaultTargetFrameRate = 80;
 
-    private static readonly Lazy<string> _version = new(() =>
+    private static readonly Lazy<string> VersionText = new(() =>
         ParseVersion(typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion));
 
     /// <summary>
@@ -22,7 +22,7 @@ public static partial class Application
     /// as the game, so that every host (desktop, headless tests, benchmarks) reports the same; a build-metadata
     /// suffix ("+commit") is dropped. "0.0.0" when the build carries no version.
     /// </summary>
-    public static string Version => VersionOverride ?? _version.Value;
+    public static string Version => VersionOverride ?? VersionText.Value;
 
     /// <summary>
     /// Pins <see cref="Version"/> to another text (tests of the update check play older and newer builds); null,

@@ -11,7 +11,7 @@ public static partial class Log
     /// </summary>
     public static void InstallUnhandledExceptionHandler()
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_handlersInstalled)
             {

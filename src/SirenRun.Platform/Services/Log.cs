@@ -26,7 +26,7 @@ public static partial class Log
     /// <summary>The name the previous session's log is kept under.</summary>
     public const string PreviousFileName = "player-prev.log";
 
-    private static readonly Lock _gate = new();
+    private static readonly Lock Gate = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static volatile bool _echoToStandardError = true;
@@ -49,7 +49,7 @@ public static partial class Log
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 return _filePath;
             }
@@ -125,7 +125,7 @@ public static partial class Log
             return false;
         }
 
-        lock (_gate)
+        lock (Gate)
         {
             _file = writer;
             _filePath = path;
@@ -143,7 +143,7 @@ public static partial class Log
     /// <summary>Flushes and closes the log file; later lines go to standard error only. Safe to call twice.</summary>
     public static void Close()
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_file == null)
             {
@@ -170,7 +170,7 @@ public static partial class Log
     /// </summary>
     public static void Flush()
     {
-        lock (_gate)
+        lock (Gate)
         {
             try
             {
@@ -305,7 +305,7 @@ public static partial class Log
         string line = FormatLine(DateTime.UtcNow, level, message);
         string? fileFailure = null;
 
-        lock (_gate)
+        lock (Gate)
         {
             if (_echoToStandardError)
             {

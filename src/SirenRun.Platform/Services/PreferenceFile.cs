@@ -42,11 +42,11 @@ internal static class PreferenceFile
 
     // Nesting is only ever found inside entries this build does not read, and the reader walks it in time and memory
     // linear in the file's size, which is capped; any lower limit would make one odd entry cost the whole file.
-    private static readonly JsonReaderOptions _readerOptions = new() { MaxDepth = int.MaxValue };
+    private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = int.MaxValue };
 
-    private static readonly JsonDocumentOptions _entryOptions = new() { MaxDepth = 2 };
+    private static readonly JsonDocumentOptions EntryOptions = new() { MaxDepth = 2 };
 
-    private static readonly JsonWriterOptions _writerOptions = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
 
@@ -130,7 +130,7 @@ internal static class PreferenceFile
 
         // Walked with the forward-only reader rather than parsed whole: its cost grows with the size of the file
         // alone, while a document tree costs far more than that for deep nesting, which only damage produces.
-        var reader = new Utf8JsonReader(bytes.Span, _readerOptions);
+        var reader = new Utf8JsonReader(bytes.Span, ReaderOptions);
         bool sawValues = false;
         try
         {
@@ -204,7 +204,7 @@ internal static class PreferenceFile
         keys.Sort(StringComparer.Ordinal);
 
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
@@ -394,7 +394,7 @@ internal static class PreferenceFile
         {
             // A readable entry is one flat object; anything nested deeper is not one, and the low limit makes the
             // parse give up at once instead of building a tree of it.
-            using JsonDocument entry = JsonDocument.Parse(raw, _entryOptions);
+            using JsonDocument entry = JsonDocument.Parse(raw, EntryOptions);
             return TryDecodeUnguarded(entry.RootElement, out value);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException)

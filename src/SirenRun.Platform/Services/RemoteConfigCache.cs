@@ -23,7 +23,7 @@ internal static class RemoteConfigCache
 
     private const string TempSuffix = ".tmp";
 
-    private static readonly JsonWriterOptions _writerOptions = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -93,7 +93,7 @@ internal static class RemoteConfigCache
     public static void Write(string path, Uri source, IReadOnlyDictionary<string, RemoteValue> values)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("source", source.AbsoluteUri);

@@ -54,6 +54,20 @@ public sealed class GiftAndFiringTests
     }
 
     [Theory]
+    [InlineData(80, 0.3f)]
+    [InlineData(30, 0.8f)]
+    [InlineData(10, 2.4f)]
+    public void Gift_ClosesInByTheFrameTime_SoASlowMachineStillDeliversIt(int framesPerSecond, float metresPerFrame)
+    {
+        using var arena = new PowerArena();
+        var gameplay = arena.Gameplay;
+        var gift = gameplay.SpawnObject(gameplay.giftTemplate, gameplay.giftParent, arena.CarAt + new Vector3(30f, 0f, 0f));
+        var before = gift.Transform.Position;
+        arena.Host.Engine.RunFrame(1.0 / framesPerSecond);
+        Assert.Equal(metresPerFrame, Vector3.Distance(before, gift.Transform.Position), 3);
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(11)]
     [InlineData(int.MaxValue)]

@@ -9,7 +9,7 @@ namespace SirenRun.Platform.Tests.Services;
 /// </summary>
 internal sealed class ReadOnlyFolder : IDisposable
 {
-    private static readonly Lazy<string?> _unavailable = new(Probe);
+    private static readonly Lazy<string?> ProbeResult = new(Probe);
     private readonly string _path;
     private readonly bool _immutable;
 
@@ -28,7 +28,7 @@ internal sealed class ReadOnlyFolder : IDisposable
     }
 
     /// <summary>Null when a read-only folder can be made here; otherwise why not.</summary>
-    public static string? Unavailable => _unavailable.Value;
+    public static string? Unavailable => ProbeResult.Value;
 
     public static bool CanMake => Unavailable is null;
 

@@ -10,21 +10,21 @@ internal static class SoundBank
 {
     public const int SampleRate = 22_050;
 
-    private static readonly Lazy<Clips> _clips = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Clips> Rendered = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static AudioClip Music => _clips.Value.Music;
+    public static AudioClip Music => Rendered.Value.Music;
 
-    public static AudioClip Siren => _clips.Value.Siren;
+    public static AudioClip Siren => Rendered.Value.Siren;
 
-    public static AudioClip Drift => _clips.Value.Drift;
+    public static AudioClip Drift => Rendered.Value.Drift;
 
-    public static IReadOnlyList<AudioClip> Explosions => _clips.Value.Explosions;
+    public static IReadOnlyList<AudioClip> Explosions => Rendered.Value.Explosions;
 
-    public static AudioClip Click => _clips.Value.Click;
+    public static AudioClip Click => Rendered.Value.Click;
 
-    public static AudioClip Pickup => _clips.Value.Pickup;
+    public static AudioClip Pickup => Rendered.Value.Pickup;
 
-    public static AudioClip Power => _clips.Value.Power;
+    public static AudioClip Power => Rendered.Value.Power;
 
     private static Clips Render()
     {
