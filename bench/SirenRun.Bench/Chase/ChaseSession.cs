@@ -2,6 +2,7 @@ using System.Globalization;
 using SirenRun.Game;
 using SirenRun.Game.Gameplay;
 using SirenRun.Game.Hosting;
+using SirenRun.Game.World;
 using SirenRun.Platform;
 
 namespace SirenRun.Bench.Chase;
@@ -50,8 +51,12 @@ internal sealed class ChaseSession : IDisposable
     /// <summary>Wrecks lying about now.</summary>
     public int LiveWrecks => CountActive(Gameplay.copActorParents);
 
-    /// <summary>Copies held by the pools of police cars, wrecks and explosions (in use or free).</summary>
-    public int PoolSize => CountAll(Gameplay.CopParents) + CountAll(Gameplay.copActorParents) + Gameplay.exploseParent.Transform.ChildCount;
+    /// <summary>
+    /// Copies held by the pools of police cars, wrecks and explosions (in use or free), and the steps the map's stock
+    /// has taken making pieces ahead (a copy, or its physics).
+    /// </summary>
+    public int PoolSize => CountAll(Gameplay.CopParents) + CountAll(Gameplay.copActorParents) + Gameplay.exploseParent.Transform.ChildCount
+                           + (BuildMapStock.Instance?.StepsTaken ?? 0);
 
     /// <summary>Bodies, wrecks, tree pairs and contacts: what the step's cost grows with.</summary>
     public string Counts()

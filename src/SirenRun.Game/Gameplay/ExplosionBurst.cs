@@ -27,6 +27,8 @@ public sealed class ExplosionBurst : Component
     private Vector3[] _velocity = Array.Empty<Vector3>();
     private Vector3[] _spinAxis = Array.Empty<Vector3>();
     private float[] _size = Array.Empty<float>();
+    private Quaternion[] _spinStep = Array.Empty<Quaternion>();
+    private float _spinStepSeconds = -1f;
     private float _age;
 
     // True once the chunks have shrunk to nothing and the flash is out: nothing is left to move until the next use.
@@ -40,6 +42,7 @@ public sealed class ExplosionBurst : Component
             _velocity = new Vector3[chunks.Length];
             _spinAxis = new Vector3[chunks.Length];
             _size = new float[chunks.Length];
+            _spinStep = new Quaternion[chunks.Length];
         }
 
         // Cosmetic randomness: the look of an explosion must never change how a run goes.
@@ -58,6 +61,7 @@ public sealed class ExplosionBurst : Component
 
         _age = 0f;
         _spent = false;
+        _spinStepSeconds = -1f;
         Pose(0f);
     }
 
@@ -71,6 +75,17 @@ public sealed class ExplosionBurst : Component
 
         float dt = Time.DeltaTime;
         _age += dt;
+
+        // A chunk turns by the same small step each frame while frames last as long: worked out once, not per frame.
+        if (dt != _spinStepSeconds)
+        {
+            _spinStepSeconds = dt;
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                _spinStep[i] = Quaternion.CreateFromAxisAngle(_spinAxis[i], 9f * dt);
+            }
+        }
+
         for (int i = 0; i < chunks.Length; i++)
         {
             _velocity[i] += new Vector3(0f, -14f, 0f) * dt;
@@ -84,7 +99,7 @@ public sealed class ExplosionBurst : Component
             }
 
             t.LocalPosition = pos;
-            t.LocalRotation = Quaternion.CreateFromAxisAngle(_spinAxis[i], 9f * dt) * t.LocalRotation;
+            t.LocalRotation = _spinStep[i] * t.LocalRotation;
         }
 
         Pose(_age);

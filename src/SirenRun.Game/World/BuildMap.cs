@@ -93,7 +93,7 @@ public sealed class BuildMap : Component
                 return;
             }
 
-            var piece = EngineObject.Instantiate(template, Transform.Position, Quat.Euler(0f, 90f * q, 0f));
+            var piece = Copy(template, Transform.Position, Quat.Euler(0f, 90f * q, 0f));
             piece.Transform.SetParent(Transform, keepWorld: true);
             piece.Transform.LocalScale = Vector3.One;
             return;
@@ -116,10 +116,34 @@ public sealed class BuildMap : Component
                 continue;
             }
 
-            var piece = EngineObject.Instantiate(template);
+            var piece = Copy(template);
             piece.Transform.Rotation = Quat.Euler(0f, 90f * q, 0f);
             piece.Transform.SetParent(marker, keepWorld: true);
             piece.Transform.Position = marker.Position + offset;
         }
+    }
+
+    /// <summary>
+    /// A copy of the template, at the given place or else at the template's own placement: a ready one from the
+    /// map's stock when it has one (not live until it is placed under its slot or marker), else one made now.
+    /// </summary>
+    private static GameObject Copy(GameObject template, Vector3? position = null, Quaternion? rotation = null)
+    {
+        if (BuildMapStock.Instance?.Take(template) is { } ready)
+        {
+            if (position is { } p)
+            {
+                ready.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                ready.Transform.Rotation = r;
+            }
+
+            return ready;
+        }
+
+        return position is { } at ? EngineObject.Instantiate(template, at, rotation ?? Quaternion.Identity) : EngineObject.Instantiate(template);
     }
 }

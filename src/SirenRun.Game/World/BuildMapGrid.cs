@@ -41,6 +41,12 @@ public sealed class BuildMapGrid : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        // Copies of the pieces are made ahead, a little each frame, so that a slot filling takes a ready one.
+        if (GetComponent<BuildMapStock>() is null)
+        {
+            AddComponent<BuildMapStock>().Keep(districts.SelectMany(d => d));
+        }
+
         // The cells around the start are laid and filled at once, so the first frame of the run has ground.
         if (_cells.Count == 0)
         {
@@ -90,7 +96,7 @@ public sealed class BuildMapGrid : Component
         go.Transform.Position = new Vector3(cell.X * cellSize, 0f, cell.Z * cellSize);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        float span = 2f * showReach;
+        float span = 2f * (showReach - Stagger(cell));
         trigger.Center = new Vector3(0f, 10f, 0f);
         trigger.Size = new Vector3(span, 40f, span);
         var slot = go.AddComponent<BuildMap>();
@@ -98,6 +104,13 @@ public sealed class BuildMapGrid : Component
         slot.templatesMapObject = PiecesFor(cell);
         return slot;
     }
+
+    /// <summary>
+    /// Metres (0 to 3) by which a cell's reach falls short of <see cref="showReach"/>. A car crossing into a new row
+    /// of cells comes within reach of seven of them: with no two of the seven short by the same amount, they fill on
+    /// frames a little apart instead of all in one frame.
+    /// </summary>
+    private static float Stagger((int X, int Z) cell) => ((cell.X + 3 * cell.Z) % 7 + 7) % 7 * 0.5f;
 
     private GameObject[] PiecesFor((int X, int Z) cell)
     {

@@ -5,13 +5,17 @@ namespace SirenRun.Platform;
 /// <summary>
 /// Frame step 7: advances tweens and animators on scaled time. Tweens are kept in start order; a tween that a
 /// later tween of the same kind on the same transform outlasts can never show again (the later one writes after
-/// it every frame until it ends), so it is dropped at once, which keeps a police car that starts a one-second
-/// turn every frame at one live tween instead of eighty.
+/// it every frame until it ends). A new tween that outlasts the newest of its kind on its transform therefore takes
+/// that one's place and record at once, and an older one it outlasts is dropped at the next advance: a police car
+/// that starts a one-second turn every frame keeps one record, rewritten each frame, instead of eighty. Records
+/// are kept for reuse, so tweens leave no garbage.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<TweenRecord> _tweens = new();
-    private readonly Dictionary<(Transform, TweenKind), (long Id, double End)> _newest = new();
+    private readonly Stack<TweenRecord> _spareRecords = new();
+    private readonly Dictionary<Transform, TweenRecord> _newestMove = new();
+    private readonly Dictionary<Transform, TweenRecord> _newestLookAt = new();
     private readonly List<Animator> _animators = new();
     private double _clock;
     private long _nextId;
@@ -23,7 +27,19 @@ public sealed class AnimationSystem : EngineSystem
     public override int Order => SystemOrder.Animation;
 
     /// <summary>Number of running tweens.</summary>
-    public int ActiveTweenCount => _tweens.Count;
+    public int ActiveTweenCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens)
+            {
+                n += t.Live ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
 
     internal TweenHandle StartMove(Transform transform, Vector3 target, float seconds)
     {
@@ -43,14 +59,10 @@ public sealed class AnimationSystem : EngineSystem
             return default;
         }
 
-        return Add(new TweenRecord
-        {
-            Target = transform,
-            Kind = TweenKind.Move,
-            FromPosition = transform.Position,
-            ToPosition = target,
-            Duration = seconds,
-        });
+        var r = Start(transform, TweenKind.Move, seconds);
+        r.FromPosition = transform.Position;
+        r.ToPosition = target;
+        return new TweenHandle(r.Id);
     }
 
     internal TweenHandle StartLookAt(Transform transform, Vector3 point, float seconds)
@@ -74,21 +86,46 @@ public sealed class AnimationSystem : EngineSystem
             return default;
         }
 
-        return Add(new TweenRecord
-        {
-            Target = transform,
-            Kind = TweenKind.LookAt,
-            FromRotation = from,
-            ToRotation = to,
-            Duration = seconds,
-        });
+        var r = Start(transform, TweenKind.LookAt, seconds);
+        r.FromRotation = from;
+        r.ToRotation = to;
+        return new TweenHandle(r.Id);
     }
 
-    internal bool IsTweenActive(long id) => _tweens.Exists(t => t.Id == id);
+    internal bool IsTweenActive(long id)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Id == id && t.Live)
+            {
+                return true;
+            }
+        }
 
-    internal void KillTween(long id) => _tweens.RemoveAll(t => t.Id == id);
+        return false;
+    }
 
-    internal void KillTweensOf(Transform transform) => _tweens.RemoveAll(t => t.Target == transform);
+    internal void KillTween(long id)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Id == id && t.Live)
+            {
+                Forget(t);
+            }
+        }
+    }
+
+    internal void KillTweensOf(Transform transform)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Target == transform && t.Live)
+            {
+                Forget(t);
+            }
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void Animate(float deltaTime, float unscaledDeltaTime)
@@ -111,9 +148,14 @@ public sealed class AnimationSystem : EngineSystem
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.Target.IsDestroyed || Outlasted(t))
+            if (t.Live && (t.Target.IsDestroyed || Outlasted(t)))
             {
                 Forget(t);
+            }
+
+            if (!t.Live)
+            {
+                Spare(t);
                 continue;
             }
 
@@ -134,6 +176,7 @@ public sealed class AnimationSystem : EngineSystem
             if (done)
             {
                 Forget(t);
+                Spare(t);
                 continue;
             }
 
@@ -143,25 +186,59 @@ public sealed class AnimationSystem : EngineSystem
         _tweens.RemoveRange(write, _tweens.Count - write);
     }
 
-    private bool Outlasted(in TweenRecord t)
-        => _newest.TryGetValue((t.Target, t.Kind), out var newest) && newest.Id > t.Id && newest.End >= t.End;
-
-    private void Forget(in TweenRecord t)
+    // A spare record lets go of its transform: the engine outlives scenes, and a record still pointing at a car of
+    // the last run would keep that whole scene alive.
+    private void Spare(TweenRecord t)
     {
-        var key = (t.Target, t.Kind);
-        if (_newest.TryGetValue(key, out var newest) && newest.Id == t.Id)
+        t.Target = null!;
+        _spareRecords.Push(t);
+    }
+
+    private Dictionary<Transform, TweenRecord> Newest(TweenKind kind) => kind == TweenKind.Move ? _newestMove : _newestLookAt;
+
+    // Only a tween that is no longer the newest of its kind on its transform can be outlasted.
+    private bool Outlasted(TweenRecord t)
+        => !t.Newest && Newest(t.Kind).TryGetValue(t.Target, out var newest) && newest.Id > t.Id && newest.End >= t.End;
+
+    private void Forget(TweenRecord t)
+    {
+        t.Live = false;
+        if (t.Newest)
         {
-            _newest.Remove(key);
+            t.Newest = false;
+            Newest(t.Kind).Remove(t.Target);
         }
     }
 
-    private TweenHandle Add(TweenRecord record)
+    /// <summary>
+    /// A fresh tween's record: the newest of its kind on the transform when the new one outlasts it (it could never
+    /// show again), else a new record at the end of the list.
+    /// </summary>
+    private TweenRecord Start(Transform transform, TweenKind kind, float seconds)
     {
-        record.Id = ++_nextId;
-        record.End = _clock + record.Duration;
-        _tweens.Add(record);
-        _newest[(record.Target, record.Kind)] = (record.Id, record.End);
-        return new TweenHandle(record.Id);
+        double end = _clock + seconds;
+        var newest = Newest(kind);
+        if (!newest.TryGetValue(transform, out var r) || r.End > end)
+        {
+            if (r is not null)
+            {
+                r.Newest = false;
+            }
+
+            r = _spareRecords.Count > 0 ? _spareRecords.Pop() : new TweenRecord();
+            r.Target = transform;
+            r.Kind = kind;
+            r.Newest = true;
+            r.Live = true;
+            newest[transform] = r;
+            _tweens.Add(r);
+        }
+
+        r.Id = ++_nextId;
+        r.Duration = seconds;
+        r.Elapsed = 0f;
+        r.End = end;
+        return r;
     }
 
     private static bool Valid(Transform transform, ref float seconds, string what)
@@ -193,11 +270,13 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Remove(Animator a) => _animators.Remove(a);
 
-    private struct TweenRecord
+    private sealed class TweenRecord
     {
         public long Id;
-        public Transform Target;
+        public Transform Target = null!;
         public TweenKind Kind;
+        public bool Live;
+        public bool Newest;
         public Vector3 FromPosition;
         public Vector3 ToPosition;
         public Quaternion FromRotation;

@@ -9,7 +9,9 @@ namespace SirenRun.Platform;
 /// move from its very start, which an ease-in curve would not.)
 /// Tweens advance after the frame's routines (frame step 7) and stand still while the time scale is 0. A new tween
 /// does not stop the ones already running on the same transform: all of them act every frame, in the order they
-/// were started, so the latest one wins while it runs and an earlier, longer one takes over again after it.
+/// were started, so the latest one wins while it runs and an earlier, longer one takes over again after it. An
+/// earlier one of the same kind that the new one outlasts could never show again, so it is over at once: its handle
+/// reports it ended, and ending the new one early does not bring it back.
 /// A tween ends with its transform's object; a tween of zero seconds arrives at once.
 /// </summary>
 public static class Tween

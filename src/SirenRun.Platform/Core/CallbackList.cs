@@ -78,7 +78,9 @@ internal sealed class CallbackList
             _iterating--;
         }
 
-        if (_iterating == 0 && _holes > 0)
+        // Holes cost the next pass no more than a skip each: the list is packed again only once they are many, not
+        // after every pass that lost a component (a chase switches effects off every frame).
+        if (_iterating == 0 && _holes > 32 && _holes > _count / 4)
         {
             Compact();
         }

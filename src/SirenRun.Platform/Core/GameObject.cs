@@ -83,6 +83,12 @@ public sealed class GameObject : EngineObject
     /// <summary>Raised when the layer changes (the physics layer listens to refilter bodies).</summary>
     internal event Action<GameObject>? LayerChanged;
 
+    /// <summary>
+    /// Colliders of this object that a physics world holds now: the world listens to the object's layer and parent
+    /// once, however many colliders the object carries (each extra listener would be a new delegate to allocate).
+    /// </summary>
+    internal int CollidersInPhysics;
+
     /// <summary>The object's own activation switch.</summary>
     public bool ActiveSelf => _activeSelf;
 

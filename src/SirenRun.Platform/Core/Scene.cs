@@ -44,16 +44,16 @@ public sealed partial class Scene
 
     internal void Unregister(GameObject go)
     {
-        _objects.Remove(go);
+        RemoveNewest(_objects, go);
         if (_byTag.TryGetValue(go.Tag, out var list))
         {
-            list.Remove(go);
+            RemoveNewest(list, go);
         }
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => RemoveNewest(_roots, go);
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
@@ -69,7 +69,7 @@ public sealed partial class Scene
     {
         if (_byTag.TryGetValue(oldTag, out var list))
         {
-            list.Remove(go);
+            RemoveNewest(list, go);
         }
 
         TagList(newTag).Add(go);
@@ -143,6 +143,20 @@ public sealed partial class Scene
                     into.Add(match);
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Removes an object from a list in creation order, searching from the newest end. The objects that leave these
+    /// lists are mostly the newest ones (a copy takes its tag and parent right after it is made, in a scene of tens
+    /// of thousands of objects), and the order of the rest stays as it was.
+    /// </summary>
+    private static void RemoveNewest(List<GameObject> list, GameObject go)
+    {
+        int at = list.LastIndexOf(go);
+        if (at >= 0)
+        {
+            list.RemoveAt(at);
         }
     }
 

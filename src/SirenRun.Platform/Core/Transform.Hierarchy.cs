@@ -39,6 +39,7 @@ public sealed partial class Transform
             worldScale = LossyScale;
         }
 
+        int oldVersion = Version;
         var oldScene = GameObject.Scene;
         if (_parent is not null)
         {
@@ -84,7 +85,7 @@ public sealed partial class Transform
             }
         }
 
-        MarkDirty();
+        MarkReparented(oldVersion);
         HierarchyChanged?.Invoke(this);
         Lifecycle.RefreshActivation(GameObject);
     }
@@ -265,6 +266,7 @@ public sealed partial class Transform
     /// <summary>Attaches under <paramref name="parent"/> without pose math or activation refresh (copies, building).</summary>
     internal void AttachRaw(Transform? parent)
     {
+        int oldVersion = Version;
         _parent = parent;
         if (parent is not null)
         {
@@ -275,6 +277,6 @@ public sealed partial class Transform
             GameObject.Scene.AddRoot(GameObject);
         }
 
-        MarkDirty();
+        MarkReparented(oldVersion);
     }
 }

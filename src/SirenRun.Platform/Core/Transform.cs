@@ -14,18 +14,58 @@ public sealed partial class Transform : Component
     [NonCopied] private Transform? _parent;
     [NonCopied] private readonly List<Transform> _children = new();
 
-    [NonCopied] private bool _worldDirty = true;
+    // Every write to the local pose (and every change of parent) counts up _localVersion; nothing else happens on a
+    // write, so turning a car of thirty parts costs the same as turning one box. The world pose is worked out when
+    // it is read, and kept with the chain's version it was worked out for (see Version).
+    [NonCopied] private int _localVersion = 1;
+    [NonCopied] private bool _hasWorld;
+    [NonCopied] private int _worldVersion;
     [NonCopied] private Vector3 _position;
     [NonCopied] private Quaternion _rotation = Quaternion.Identity;
     [NonCopied] private Vector3 _lossyScale = Vector3.One;
     [NonCopied] private Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
     /// <summary>
-    /// Rises whenever the world pose of this transform changes (by a write to it or to an ancestor, seen at least
-    /// once between two reads of the world pose). The physics layer compares it to know what game code moved.
+    /// Rises whenever the world pose of this transform may have changed: on every write to it or to an ancestor,
+    /// and when it or an ancestor changes parent. It is the sum of the local counts up the chain, so it costs a walk
+    /// up to the root; a change of parent lifts the count past the old sum, so it never falls back to a value seen
+    /// before. The physics layer compares it to know what game code moved.
     /// </summary>
-    [NonCopied]
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int v = 0;
+            for (var t = this; t is not null; t = t._parent)
+            {
+                v += t._localVersion;
+            }
+
+            return v;
+        }
+    }
+
+    /// <summary>
+    /// Like <see cref="Version"/>, but counting only the transforms from this one up to <paramref name="ancestor"/>
+    /// (itself excluded): it rises when this transform moves relative to that ancestor, not when the ancestor or
+    /// anything above it moves. A wheel or a collider on a car's part watches this, so a turning car does not
+    /// make it place itself again. The whole <see cref="Version"/> when the ancestor is not above this transform.
+    /// </summary>
+    internal int VersionRelativeTo(Transform ancestor)
+    {
+        int v = 0;
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t == ancestor)
+            {
+                return v;
+            }
+
+            v += t._localVersion;
+        }
+
+        return v;
+    }
 
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent => _parent;
@@ -300,58 +340,82 @@ public sealed partial class Transform : Component
     /// <summary>A local vector to world space with rotation and scale.</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
 
-    private void EnsureWorld()
+    /// <summary>
+    /// A point given in this transform's space, in the space of <paramref name="ancestor"/> (unchanged when the
+    /// ancestor is this transform), worked through the local poses in between. The answer does not depend on where
+    /// the ancestor stands: far from the world's origin, going through world positions and back would round it.
+    /// The whole way to the world when the ancestor is not above this transform.
+    /// </summary>
+    internal Vector3 PointRelativeTo(Transform ancestor, Vector3 localPoint)
     {
-        if (!_worldDirty)
+        var p = localPoint;
+        for (var t = this; t is not null && t != ancestor; t = t._parent)
         {
-            return;
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
         }
 
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
-        {
-            _localToWorld = local;
-            _position = _localPosition;
-            _rotation = _localRotation;
-            _lossyScale = _localScale;
-        }
-        else
-        {
-            _parent.EnsureWorld();
-            _localToWorld = local * _parent._localToWorld;
-            _position = Vector3.Transform(_localPosition, _parent._localToWorld);
-            _rotation = Quat.SafeNormalize(_parent._rotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
-        }
-
-        _worldDirty = false;
+        return p;
     }
 
-    private void MarkDirty()
+    /// <summary>This transform's rotation in the space of <paramref name="ancestor"/>, from the local rotations in between.</summary>
+    internal Quaternion RotationRelativeTo(Transform ancestor)
     {
-        Version++;
-        if (_worldDirty)
+        var q = Quaternion.Identity;
+        for (var t = this; t is not null && t != ancestor; t = t._parent)
         {
-            // Children of a dirty transform are dirty already, but their versions must still rise for readers
-            // that looked at them since; a read always cleans the whole chain above it, so this walk is rare.
-            foreach (var child in _children)
+            q = t._localRotation * q;
+        }
+
+        return Quat.SafeNormalize(q);
+    }
+
+    /// <summary>Brings the cached world pose up to date with the chain above; returns the chain's version.</summary>
+    private int EnsureWorld()
+    {
+        if (_parent is null)
+        {
+            if (!_hasWorld || _worldVersion != _localVersion)
             {
-                if (!child._worldDirty)
-                {
-                    child.MarkDirty();
-                }
+                _localToWorld = LocalMatrix();
+                _position = _localPosition;
+                _rotation = _localRotation;
+                _lossyScale = _localScale;
+                _worldVersion = _localVersion;
+                _hasWorld = true;
             }
 
-            return;
+            return _localVersion;
         }
 
-        _worldDirty = true;
-        foreach (var child in _children)
+        var parent = _parent;
+        int version = parent.EnsureWorld() + _localVersion;
+        if (!_hasWorld || _worldVersion != version)
         {
-            child.MarkDirty();
+            _localToWorld = LocalMatrix() * parent._localToWorld;
+            _position = Vector3.Transform(_localPosition, parent._localToWorld);
+            _rotation = Quat.SafeNormalize(parent._rotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+            _worldVersion = version;
+            _hasWorld = true;
         }
+
+        return version;
+    }
+
+    private Matrix4x4 LocalMatrix()
+        => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>The local pose was written: the world pose of this transform and all below it is stale.</summary>
+    private void MarkDirty() => _localVersion++;
+
+    /// <summary>
+    /// The parent is about to change from the chain whose version was <paramref name="oldVersion"/>: lifts the local
+    /// count so that the version under the new parent lies above every value it had before.
+    /// </summary>
+    private void MarkReparented(int oldVersion)
+    {
+        int parentVersion = _parent?.Version ?? 0;
+        _localVersion = Math.Max(_localVersion + 1, oldVersion - parentVersion + 1);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -71,6 +71,12 @@ public abstract class Collider : Component
     [NonCopied] internal TriggerVolume? Trigger;
     [NonCopied] internal int Serial;
     [NonCopied] internal int RecordedVersion;
+
+    /// <summary>
+    /// What <see cref="RecordedVersion"/> is compared with: on a rigid body, the version of this collider's place on
+    /// the body (a car moving or turning leaves it where it is); on its own, the world version.
+    /// </summary>
+    internal int PlacementVersion => Body is { IsStatic: false } owner ? Transform.VersionRelativeTo(owner.Transform) : Transform.Version;
     [NonCopied] internal Vector3 BuiltScale;
     [NonCopied] internal Vector3 BuiltOffset;
     [NonCopied] internal Quaternion BuiltRotation = Quaternion.Identity;

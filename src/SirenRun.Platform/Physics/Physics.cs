@@ -35,6 +35,17 @@ public static class Physics
         => a is >= 0 and <= 31 && b is >= 0 and <= 31 && Engine.Current is { } engine && !engine.PhysicsLayers.Collide(a, b);
 
     /// <summary>
+    /// Builds the physics of an object that is not live yet (a copy kept ready to be placed later) ahead of time: the
+    /// static bodies and shapes of its colliders wait, parked, so switching the object on later only puts them into
+    /// the world. Nothing changes for a live object. Returns how many colliders were prepared.
+    /// </summary>
+    public static int Prepare(GameObject inactiveRoot)
+    {
+        ArgumentNullException.ThrowIfNull(inactiveRoot);
+        return inactiveRoot.IsDestroyed ? 0 : inactiveRoot.Scene.Physics.Prepare(inactiveRoot);
+    }
+
+    /// <summary>
     /// Every enabled collider that touches the sphere, in creation order (triggers only when asked). Searches the
     /// active scene and the objects kept across loads.
     /// </summary>

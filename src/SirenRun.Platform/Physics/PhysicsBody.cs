@@ -48,6 +48,7 @@ internal sealed class PhysicsBody
 
     // The wheel pass's per-car figures for the current step (read once per car, summed over its wheels).
     public long WheelStep = -1;
+    public long WheelRayStep = -1;
     public float WheelLoad;
     public int WheelLayer;
     public bool WheelDrive;
@@ -58,6 +59,9 @@ internal sealed class PhysicsBody
 
     /// <summary>Out of the step, waiting in the library's world for its component to be live again.</summary>
     public bool Parked;
+
+    /// <summary>Made (or prepared ahead) and not yet in the step: its first entry counts toward a tidy-up of the tree.</summary>
+    public bool NeverInWorld;
 
     /// <summary>Back from the park: the per-step bookkeeping of a fresh body.</summary>
     public void Reset()
@@ -72,6 +76,7 @@ internal sealed class PhysicsBody
         PulledOrientation = default;
         RecordedVersion = 0;
         WheelStep = -1;
+        WheelRayStep = -1;
         ShapesDirty = false;
         NonFiniteReported = false;
     }

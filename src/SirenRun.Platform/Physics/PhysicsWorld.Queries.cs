@@ -12,10 +12,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPre _wheelRayPre;
     private int _rayMask;
     private RigidBody? _rayIgnore;
-    private int _wheelRayLayer;
 
     /// <summary>
     /// Adds every enabled collider touching the sphere to <paramref name="results"/> (solid ones, and triggers when
@@ -109,21 +107,6 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
         => ColliderShapes.TryGet(proxy, out var s, out int layer) && (_rayMask & (1 << layer)) != 0 && s.RigidBody != _rayIgnore;
-
-    private bool WheelRayPreFilter(IDynamicTreeProxy proxy)
-        => ColliderShapes.TryGet(proxy, out var s, out int layer) && s.RigidBody != _rayIgnore && _layers.Collide(_wheelRayLayer, layer);
-
-    /// <summary>A wheel's suspension ray: the car's own shapes and the layers the car ignores are passed through.</summary>
-    internal bool CastWheelRay(in JVector origin, in JVector direction, float length, RigidBody self, int layer,
-        [NotNullWhen(true)] out RigidBodyShape? shape, out JVector normal, out float distance)
-    {
-        _rayIgnore = self;
-        _wheelRayLayer = layer;
-        bool found = World.DynamicTree.RayCast(origin, direction, length, _wheelRayPre, null, out var proxy, out normal, out distance);
-        _rayIgnore = null;
-        shape = found ? proxy as RigidBodyShape : null;
-        return shape is not null;
-    }
 
     /// <summary>Adds this world's colliders, wheel rays and recent contact starts to <paramref name="into"/>.</summary>
     public void CollectDebug(PhysicsDebugSnapshot into)

@@ -5,21 +5,26 @@ namespace SirenRun.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    // Triggers that ride on no body (a map slot, a guard volume) sit in a tree of their own. In the world's tree they
-    // would widen the boxes every ray and pair search descends through (a slot is hundreds of metres across), and
-    // every wheel ray would walk past them. Bodies look them up instead, each step before the solver, from the same
-    // poses the world's broad phase sees: a trigger's enter and exit come in the same step as they would from there.
-    private readonly DynamicTree _staticTriggerTree = new(static (_, _) => false);
+    // Triggers that ride on no body (a map slot, a guard volume) sit in trees of their own, one for each layer they
+    // are on. In the world's tree they would widen the boxes every ray and pair search descends through (a slot is
+    // hundreds of metres across), and every wheel ray would walk past them. Bodies look them up instead, each step
+    // before the solver, from the same poses the world's broad phase sees: a trigger's enter and exit come in the
+    // same step as they would from there. A body searches only the trees of the layers it meets, so hundreds of
+    // police cars never walk the map slots that only the player's car can enter.
+    private readonly DynamicTree?[] _staticTriggerTrees = new DynamicTree?[32];
     private readonly int[] _staticTriggersOnLayer = new int[32];
+    private readonly uint[] _staticTriggerLayersMet = new uint[32];
     private readonly List<IDynamicTreeProxy> _staticTriggerHits = new();
 
-    private DynamicTree TreeOf(TriggerVolume t) => t.Body is null ? _staticTriggerTree : World.DynamicTree;
+    private DynamicTree StaticTriggerTree(int layer) => _staticTriggerTrees[layer] ??= new DynamicTree(static (_, _) => false);
+
+    private DynamicTree TreeOf(TriggerVolume t) => t.Body is null ? StaticTriggerTree(t.Layer) : World.DynamicTree;
 
     private void AddTriggerProxy(TriggerVolume t)
     {
         if (t.Body is null)
         {
-            _staticTriggerTree.AddProxy(t, active: false);
+            StaticTriggerTree(t.Layer).AddProxy(t, active: false);
             _staticTriggersOnLayer[t.Layer]++;
         }
         else
@@ -41,8 +46,10 @@ public sealed partial class PhysicsWorld
     {
         if (t.Body is null && t.SetIndex >= 0)
         {
-            _staticTriggersOnLayer[t.Layer]--;
-            _staticTriggersOnLayer[layer]++;
+            RemoveTriggerProxy(t);
+            t.Layer = layer;
+            AddTriggerProxy(t);
+            return;
         }
 
         t.Layer = layer;
@@ -52,34 +59,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The layers that meet at least one static trigger's layer, as a bit mask.</summary>
-    private uint LayersMeetingStaticTriggers()
+    /// <summary>
+    /// For each layer, the layers of static triggers it meets, as bit masks; false when no layer meets any.
+    /// </summary>
+    private bool FindLayersMeetingStaticTriggers()
     {
-        uint meets = 0;
-        for (int m = 0; m < 32; m++)
+        uint any = 0;
+        for (int l = 0; l < 32; l++)
         {
-            if (_staticTriggersOnLayer[m] == 0)
+            uint met = 0;
+            for (int m = 0; m < 32; m++)
             {
-                continue;
-            }
-
-            for (int l = 0; l < 32; l++)
-            {
-                if (_layers.Collide(l, m))
+                if (_staticTriggersOnLayer[m] > 0 && _layers.Collide(l, m))
                 {
-                    meets |= 1u << l;
+                    met |= 1u << m;
                 }
             }
+
+            _staticTriggerLayersMet[l] = met;
+            any |= met;
         }
 
-        return meets;
+        return any != 0;
     }
 
     /// <summary>Every body's shapes that a static trigger may care about, tested against the triggers they touch.</summary>
     private void FindStaticTriggerOverlaps()
     {
-        uint meets = LayersMeetingStaticTriggers();
-        if (meets == 0)
+        if (!FindLayersMeetingStaticTriggers())
         {
             return;
         }
@@ -97,20 +104,25 @@ public sealed partial class PhysicsWorld
                 }
 
                 int layer = ColliderShapes.LayerOf(shape);
-                if ((meets & (1u << layer)) == 0)
+                uint met = _staticTriggerLayersMet[layer];
+                if (met == 0)
                 {
                     continue;
                 }
 
                 shape.CalculateBoundingBox(data.Orientation, data.Position, out var box);
-                _staticTriggerHits.Clear();
-                _staticTriggerTree.Query(_staticTriggerHits, box);
-                for (int h = 0; h < _staticTriggerHits.Count; h++)
+                for (int m = 0; met != 0; m++, met >>= 1)
                 {
-                    var t = (TriggerVolume)_staticTriggerHits[h];
-                    if (_layers.Collide(t.Layer, layer))
+                    if ((met & 1u) == 0)
                     {
-                        TestTrigger(t, shape);
+                        continue;
+                    }
+
+                    _staticTriggerHits.Clear();
+                    _staticTriggerTrees[m]!.Query(_staticTriggerHits, box);
+                    for (int h = 0; h < _staticTriggerHits.Count; h++)
+                    {
+                        TestTrigger((TriggerVolume)_staticTriggerHits[h], shape);
                     }
                 }
             }
@@ -120,5 +132,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Static triggers touching a query box, for <see cref="OverlapSphere"/>.</summary>
-    private void QueryStaticTriggers(List<IDynamicTreeProxy> into, in Jitter2.LinearMath.JBoundingBox box) => _staticTriggerTree.Query(into, box);
+    private void QueryStaticTriggers(List<IDynamicTreeProxy> into, in Jitter2.LinearMath.JBoundingBox box)
+    {
+        for (int m = 0; m < 32; m++)
+        {
+            if (_staticTriggersOnLayer[m] > 0)
+            {
+                _staticTriggerTrees[m]!.Query(into, box);
+            }
+        }
+    }
 }

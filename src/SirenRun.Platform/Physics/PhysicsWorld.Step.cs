@@ -74,14 +74,14 @@ public sealed partial class PhysicsWorld
         {
             var tv = _triggers[i];
             var c = tv.Collider;
-            var t = c.Transform;
-            if (t.Version != c.RecordedVersion)
+            int placement = c.PlacementVersion;
+            if (placement != c.RecordedVersion)
             {
-                c.RecordedVersion = t.Version;
+                c.RecordedVersion = placement;
                 ConfigureTrigger(tv);
             }
 
-            _triggerWatch.Record(i, t.Version);
+            _triggerWatch.Record(i, c.Transform.Version);
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -131,10 +131,9 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
-                var ct = c.Transform;
-                if (ct != t && ct.Version != c.RecordedVersion)
+                if (c.Transform != t && c.PlacementVersion is var placement && placement != c.RecordedVersion)
                 {
-                    c.RecordedVersion = ct.Version;
+                    c.RecordedVersion = placement;
                     if (!rebuild && ColliderPlacementChanged(c, t))
                     {
                         rebuild = true;
@@ -146,10 +145,9 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < triggers.Count; k++)
             {
                 var c = triggers[k];
-                var ct = c.Transform;
-                if (ct != t && ct.Version != c.RecordedVersion)
+                if (c.Transform != t && c.PlacementVersion is var placement && placement != c.RecordedVersion)
                 {
-                    c.RecordedVersion = ct.Version;
+                    c.RecordedVersion = placement;
                     ConfigureTrigger(c.Trigger!);
                 }
             }
@@ -163,11 +161,8 @@ public sealed partial class PhysicsWorld
 
     private static bool ColliderPlacementChanged(Collider c, Transform bodyT)
     {
-        var ct = c.Transform;
-        Quaternion inv = Quaternion.Conjugate(bodyT.Rotation);
-        Vector3 offset = Vector3.Transform(ct.TransformPoint(c.LocalCenter) - bodyT.Position, inv);
-        Quaternion rot = inv * ct.Rotation;
-        Vector3 scale = JitterMath.Abs(ct.LossyScale);
+        var (offset, rot) = PlacementOnBody(c, bodyT);
+        Vector3 scale = JitterMath.Abs(c.Transform.LossyScale);
         return Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-8f
                || MathF.Abs(Quaternion.Dot(rot, c.BuiltRotation)) < 0.999999f
                || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f;
@@ -249,29 +244,9 @@ public sealed partial class PhysicsWorld
                 t.SetPositionAndRotation(data.Position.ToV(), data.Orientation.ToQ());
             }
 
-            if (t.Parent is not null)
-            {
-                _ = t.Position; // settles the cached world pose, so a later move of a parent shows in the version
-            }
-
+            // Parts on the body (colliders, triggers, wheels) watch their place relative to it, which this copy
+            // leaves as it was: only the body's own version is recorded.
             pb.RecordedVersion = t.Version;
-            var colliders = pb.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                colliders[k].RecordedVersion = colliders[k].Transform.Version;
-            }
-
-            var triggers = pb.Triggers;
-            for (int k = 0; k < triggers.Count; k++)
-            {
-                triggers[k].RecordedVersion = triggers[k].Transform.Version;
-            }
-
-            var wheels = pb.Wheels;
-            for (int k = 0; k < wheels.Count; k++)
-            {
-                wheels[k].RecordedVersion = wheels[k].Transform.Version;
-            }
         }
     }
 

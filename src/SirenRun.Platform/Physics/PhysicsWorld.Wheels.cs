@@ -115,6 +115,22 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < count; i++)
         {
+            AimSuspensionRay(ref states[i]);
+        }
+
+        // A car's wheel rays are cast together, in one walk down the tree.
+        for (int i = 0; i < count; i++)
+        {
+            var pb = states[i].Car;
+            if (pb.WheelRayStep != step)
+            {
+                pb.WheelRayStep = step;
+                CastWheelRays(pb);
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
             ref var s = ref states[i];
             s.Car.WheelLoad += ComputeSuspension(ref s);
         }
@@ -136,33 +152,48 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>First pass: the suspension ray and the load, from the body's state before anything pushes it.</summary>
-    private float ComputeSuspension(ref WheelState s)
+    /// <summary>First pass: where the suspension ray starts and which way it points, from the body's state before anything pushes it.</summary>
+    private static void AimSuspensionRay(ref WheelState s)
     {
         s.Ground = null;
         s.GroundShape = null;
+        s.HitShape = null;
         s.Load = 0f;
         if (!s.Valid)
         {
             s.Grounded = false;
+            return;
+        }
+
+        ref var data = ref s.Car.Body.Data;
+        s.WheelRotation = s.AlignedWithBody ? data.Orientation : JQuaternion.Multiply(data.Orientation, s.LocalRotation);
+        s.Up = JVector.Transform(JVector.UnitY, s.WheelRotation);
+        s.Attach = data.Position + JVector.Transform(s.LocalAttach, data.Orientation);
+        s.RayLength = s.Travel + s.Radius;
+    }
+
+    /// <summary>Second pass, after the rays: the suspension's compression and the load.</summary>
+    private static float ComputeSuspension(ref WheelState s)
+    {
+        if (!s.Valid)
+        {
             return 0f;
         }
 
         var pb = s.Car;
         ref var data = ref pb.Body.Data;
-        var rot = s.AlignedWithBody ? data.Orientation : JQuaternion.Multiply(data.Orientation, s.LocalRotation);
-        s.Up = JVector.Transform(JVector.UnitY, rot);
-        var attach = data.Position + JVector.Transform(s.LocalAttach, data.Orientation);
-        s.Attach = attach;
-        float rayLength = s.Travel + s.Radius;
+        var rot = s.WheelRotation;
+        var attach = s.Attach;
         var down = -s.Up;
-        if (!CastWheelRay(attach, down, rayLength, pb.Body, pb.WheelLayer, out var shape, out var normal, out float dist))
+        if (s.HitShape is not { } shape)
         {
             s.Grounded = false;
             s.Length = s.Travel;
             return 0f;
         }
 
+        var normal = s.HitNormal;
+        float dist = s.HitDistance;
         if (JVector.Dot(normal, s.Up) < 0f)
         {
             normal = -normal;

@@ -58,7 +58,6 @@ public sealed partial class PhysicsWorld : IDisposable
         World.BroadPhaseFilter = new PairFilter(this);
         World.DynamicTree.Filter = TreeFilter;
         _rayPre = RayPreFilter;
-        _wheelRayPre = WheelRayPreFilter;
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;
         _layers = scene.Engine.PhysicsLayers;
@@ -142,6 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         foreach (var t in _triggers)
         {
+            StopListening(t.Collider);
             ForgetCollider(t.Collider);
         }
 
@@ -162,6 +162,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             foreach (var c in b.Colliders)
             {
+                StopListening(c);
                 ForgetCollider(c);
             }
 
@@ -179,6 +180,27 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 b.Rigidbody.Body = null;
             }
+        }
+    }
+
+    // The world listens to an object's layer and parent once, however many of its colliders it holds: the handlers
+    // deal with all of them, and a second listener would be a new delegate to allocate each time a pooled car
+    // carrying two colliders joins the chase.
+    private void Listen(Collider c)
+    {
+        if (c.GameObject.CollidersInPhysics++ == 0)
+        {
+            c.GameObject.LayerChanged += _onLayerChanged;
+            c.Transform.HierarchyChanged += _onHierarchyChanged;
+        }
+    }
+
+    private void StopListening(Collider c)
+    {
+        if (c.GameObject.CollidersInPhysics > 0 && --c.GameObject.CollidersInPhysics == 0)
+        {
+            c.GameObject.LayerChanged -= _onLayerChanged;
+            c.Transform.HierarchyChanged -= _onHierarchyChanged;
         }
     }
 
@@ -397,8 +419,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.World = this;
         c.Serial = ++_nextSerial;
-        c.GameObject.LayerChanged += _onLayerChanged;
-        c.Transform.HierarchyChanged += _onHierarchyChanged;
+        Listen(c);
         var rb = NearestRigidbody(c.Transform);
         var owner = rb?.Body;
         if (c.IsTrigger)
@@ -422,8 +443,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             AddTriggerProxy(t);
-            c.RecordedVersion = c.Transform.Version;
-            _triggerWatch.Record(t.ListIndex, c.RecordedVersion);
+            c.RecordedVersion = c.PlacementVersion;
+            _triggerWatch.Record(t.ListIndex, c.Transform.Version);
             return;
         }
 
@@ -432,7 +453,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Body = owner;
             owner.Colliders.Add(c);
             RebuildShapes(owner);
-            c.RecordedVersion = c.Transform.Version;
+            c.RecordedVersion = c.PlacementVersion;
             return;
         }
 
@@ -441,11 +462,15 @@ public sealed partial class PhysicsWorld : IDisposable
         c.ParkedBody = null;
         if (pb is null)
         {
-            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null);
+            pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null) { NeverInWorld = true };
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+        }
 
-            // Only new statics count toward a tidy-up: one shown again goes back where it was.
+        // Only new statics count toward a tidy-up (made now, or prepared ahead): one shown again goes back where it was.
+        if (pb.NeverInWorld)
+        {
+            pb.NeverInWorld = false;
             _staticAddsSinceOptimize++;
         }
 
@@ -465,8 +490,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RemoveColliderCore(Collider c)
     {
-        c.GameObject.LayerChanged -= _onLayerChanged;
-        c.Transform.HierarchyChanged -= _onHierarchyChanged;
+        StopListening(c);
         DropPairsOf(c);
         if (c.Trigger is { } t)
         {
@@ -667,11 +691,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = pb.Body;
         RemoveShapes(body);
         var bodyT = pb.Transform;
-        Vector3 bodyPos = bodyT.Position;
-        Quaternion invRot = Quaternion.Conjugate(bodyT.Rotation);
         foreach (var c in pb.Colliders)
         {
-            var shape = BuildShape(c, bodyPos, invRot);
+            var shape = BuildShape(c, bodyT);
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _shapesById[shape.ShapeId] = shape;
@@ -690,13 +712,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
     /// nothing about it changed (the usual case when a pooled object is switched on again).
     /// </summary>
-    private static RigidBodyShape BuildShape(Collider c, Vector3 bodyPos, Quaternion invBodyRot)
+    private static RigidBodyShape BuildShape(Collider c, Transform bodyT)
     {
         var t = c.Transform;
         Vector3 absScale = JitterMath.Abs(t.LossyScale);
-        Vector3 centerWorld = t.TransformPoint(c.LocalCenter);
-        Vector3 offset = Vector3.Transform(centerWorld - bodyPos, invBodyRot);
-        Quaternion rot = Quat.SafeNormalize(invBodyRot * t.Rotation);
+        var (offset, rot) = PlacementOnBody(c, bodyT);
         Vector3 extents = c.IsSphere ? new Vector3(c.ScaledRadius(absScale), -1f, 0f) : c.ScaledHalfExtents(absScale);
         if (c.SpareShape is { RigidBody: null } spare && SamePlacement(extents, absScale, offset, rot, c.SpareExtents, c.BuiltScale, c.BuiltOffset, c.BuiltRotation))
         {
@@ -742,6 +762,17 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             pb.Body.SetActivationState(true);
         }
+    }
+
+    /// <summary>
+    /// Where the collider's centre sits in its body's frame (in world units) and how it is turned there, from the
+    /// local poses between the two: the same figures wherever the body stands, so a pooled car or a prepared piece far
+    /// from the origin finds its kept shape still fits.
+    /// </summary>
+    internal static (Vector3 Offset, Quaternion Rotation) PlacementOnBody(Collider c, Transform bodyT)
+    {
+        var t = c.Transform;
+        return (t.PointRelativeTo(bodyT, c.LocalCenter) * bodyT.LossyScale, t.RotationRelativeTo(bodyT));
     }
 
     private static bool SamePlacement(Vector3 extents, Vector3 scale, Vector3 offset, Quaternion rotation,
@@ -892,8 +923,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
-               && s1.RigidBody != s2.RigidBody && _layers.Collide(l1, l2);
+               && s1.RigidBody != s2.RigidBody && _layers.Collide(l1, l2) && !BothStaticColliders(s1, s2);
     }
+
+    // Two static colliders never touch each other in the solver: kept out of the tree's pairs, a map piece that
+    // arrives with dozens of walls and props on its ground slab adds no pairs at all (the library would only drop
+    // them again at its next update). A parked body taking up its rigid body again is static for a moment, but its
+    // body is not a static collider's, so its pairs are kept.
+    private static bool BothStaticColliders(RigidBodyShape a, RigidBodyShape b)
+        => a.RigidBody.Data.MotionType == MotionType.Static && b.RigidBody.Data.MotionType == MotionType.Static
+           && a.RigidBody.Tag is PhysicsBody { IsStatic: true } && b.RigidBody.Tag is PhysicsBody { IsStatic: true };
 
     // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
     // trigger does not report the car.

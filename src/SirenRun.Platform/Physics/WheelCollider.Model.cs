@@ -56,7 +56,7 @@ public sealed partial class WheelCollider
     /// <summary>Before each step: the driver's inputs, and the placement again if the wheel or its settings changed.</summary>
     internal void SyncInputs(ref WheelState s)
     {
-        if (PlacementDirty || Transform.Version != RecordedVersion)
+        if (PlacementDirty || PlacementVersion != RecordedVersion)
         {
             UpdatePlacement(ref s);
         }
@@ -66,11 +66,14 @@ public sealed partial class WheelCollider
         s.BrakeTorque = _brakeTorque;
     }
 
+    // The wheel's place on its car changes only with the parts between them; the car driving or turning leaves it.
+    private int PlacementVersion => Body is { } car ? Transform.VersionRelativeTo(car.Transform) : Transform.Version;
+
     /// <summary>Where the wheel sits on its body, from the transforms, and its settings; redone when the wheel or the car moved or scaled.</summary>
     private void UpdatePlacement(ref WheelState s)
     {
         PlacementDirty = false;
-        RecordedVersion = Transform.Version;
+        RecordedVersion = PlacementVersion;
         s.Spring = _spring;
         s.Damper = _damper;
         s.MaxAngularSpeed = _maxAngularSpeed;

@@ -57,4 +57,11 @@ internal struct WheelState
     public JVector TyreImpulse;
     public RigidBodyShape? GroundShape;
     public RigidBody? Ground;
+
+    // The suspension ray of this step: its aim, then the nearest hit within its length (none when HitShape is null).
+    public JQuaternion WheelRotation;
+    public float RayLength;
+    public RigidBodyShape? HitShape;
+    public JVector HitNormal;
+    public float HitDistance;
 }

@@ -4,12 +4,25 @@ namespace SirenRun.Platform;
 
 public sealed partial class ParticleSystem
 {
+    // The live particles. Their ages and lifetimes are also kept in arrays of their own, which every frame walks to
+    // let the old ones die; the rest of a particle (where it is, its colour and size) is only moved on when someone
+    // looks (the renderer, every frame it draws): until then the seconds it has not been moved for add up. Read every
+    // frame, that is the same step by step motion as moving every particle every frame; a host that draws nothing
+    // never pays for it.
     [NonCopied] private Particle[] _particles;
+    [NonCopied] private float[] _ages;
+    [NonCopied] private float[] _lifetimes;
     [NonCopied] private int _count;
+    [NonCopied] private float _unmovedSeconds;
+    [NonCopied] private int _unmovedFrames;
     [NonCopied] private PlayState _state;
     [NonCopied] private float _cycleTime;
     [NonCopied] private int _nextBurst;
     [NonCopied] private float _emitDebt;
+
+    // Where the system stands on the rendering system's list (see RenderingSystem.Add).
+    internal const int Unlisted = 0, Listed = 1, Leaving = 2;
+    [NonCopied] internal int ListState;
 
     private enum PlayState
     {
@@ -90,31 +103,82 @@ public sealed partial class ParticleSystem
         }
     }
 
+    /// <summary>Lets the particles that reached their lifetime die; the survivors wait to be moved (see <see cref="CatchUp"/>).</summary>
     private void Age(float dt)
     {
-        var gravity = Gravity;
-        var endColor = EndColor;
-        var startColor = StartColor;
-        float endSize = float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f;
+        var ages = _ages.AsSpan();
+        var lifetimes = _lifetimes.AsSpan();
+        int count = _count;
         int i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            float age = ages[i] + dt;
+            if (age >= lifetimes[i])
             {
-                _particles[i] = _particles[_count - 1];
-                _count--;
+                count--;
+                ages[i] = ages[count];
+                lifetimes[i] = lifetimes[count];
+                _particles[i] = _particles[count];
                 continue;
             }
 
-            p.Velocity += gravity * dt;
-            p.Position += p.Velocity * dt;
-            float t = p.Age / p.Lifetime;
-            p.Color = Color.Lerp(startColor, endColor, t);
-            p.Size = p.StartSize * (1f + (endSize - 1f) * t);
+            ages[i] = age;
             i++;
         }
+
+        _count = count;
+        _unmovedSeconds += dt;
+        _unmovedFrames++;
+    }
+
+    /// <summary>
+    /// Moves every live particle on by the frames it has not been moved for, as if it had been moved frame by frame:
+    /// gravity into its velocity and its velocity into its position each frame (over n frames of dt the position gains
+    /// v·n·dt + g·dt²·n(n+1)/2), and its colour and size blended by its age (nothing to clamp: a live particle's age is
+    /// always short of its lifetime).
+    /// </summary>
+    private void CatchUp()
+    {
+        float dt = _unmovedSeconds;
+        int frames = _unmovedFrames;
+        if (frames == 0)
+        {
+            return;
+        }
+
+        _unmovedSeconds = 0f;
+        _unmovedFrames = 0;
+        var gravity = Gravity;
+        var fall = gravity * dt;
+        var drop = gravity * (dt * dt * (frames + 1) / (2f * frames));
+        var startColor = StartColor;
+        var endColor = EndColor;
+        float dr = endColor.R - startColor.R, dg = endColor.G - startColor.G, db = endColor.B - startColor.B, da = endColor.A - startColor.A;
+        float sizeGrowth = (float.IsFinite(EndSizeMultiplier) ? EndSizeMultiplier : 1f) - 1f;
+        var particles = _particles.AsSpan(0, _count);
+        var ages = _ages.AsSpan(0, _count);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            float age = ages[i];
+            p.Age = age;
+            var velocity = p.Velocity + fall;
+            p.Position += frames == 1 ? velocity * dt : p.Velocity * dt + drop;
+            p.Velocity = velocity;
+            float t = age / p.Lifetime;
+            p.Color = new Color(startColor.R + dr * t, startColor.G + dg * t, startColor.B + db * t, startColor.A + da * t);
+            p.Size = p.StartSize * (1f + sizeGrowth * t);
+        }
+    }
+
+    private void AllocateParticles()
+    {
+        _particles = new Particle[_maxParticles];
+        _ages = new float[_maxParticles];
+        _lifetimes = new float[_maxParticles];
+        _count = 0;
+        _unmovedSeconds = 0f;
+        _unmovedFrames = 0;
     }
 
     private void Spawn()
@@ -123,6 +187,9 @@ public sealed partial class ParticleSystem
         {
             return; // full: the oldest keep their place, as a player would expect of smoke
         }
+
+        // The newcomer starts from now: the others are moved up to now first.
+        CatchUp();
 
         var random = GameRandom.Cosmetic;
         var axis = EmitDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(EmitDirection) : Vector3.UnitY;
@@ -142,12 +209,15 @@ public sealed partial class ParticleSystem
 
         float size = StartSize.Pick(random);
         float life = StartLifetime.Pick(random);
+        life = life > 0f && float.IsFinite(life) ? life : 0.0001f;
+        _ages[_count] = 0f;
+        _lifetimes[_count] = life;
         _particles[_count++] = new Particle
         {
             Position = position,
             Velocity = direction * StartSpeed.Pick(random),
             Age = 0f,
-            Lifetime = life > 0f && float.IsFinite(life) ? life : 0.0001f,
+            Lifetime = life,
             StartSize = size,
             Size = size,
             Color = StartColor,

@@ -20,6 +20,8 @@ public sealed partial class ParticleSystem : Component
     public ParticleSystem()
     {
         _particles = new Particle[_maxParticles];
+        _ages = new float[_maxParticles];
+        _lifetimes = new float[_maxParticles];
     }
 
     /// <summary>Seconds of one emission cycle (above 0).</summary>
@@ -112,8 +114,7 @@ public sealed partial class ParticleSystem : Component
             if (value != _maxParticles)
             {
                 _maxParticles = value;
-                _particles = new Particle[value];
-                _count = 0;
+                AllocateParticles();
             }
         }
     }
@@ -133,8 +134,15 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
 
-    /// <summary>The live particles, in simulation space.</summary>
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    /// <summary>The live particles, in simulation space, moved up to the present.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            CatchUp();
+            return new(_particles, 0, _count);
+        }
+    }
 
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _cycleTime;
@@ -162,12 +170,17 @@ public sealed partial class ParticleSystem : Component
         _state = PlayState.Stopped;
         if (clear)
         {
-            _count = 0;
+            Clear();
         }
     }
 
     /// <summary>Removes every live particle (emission goes on if playing).</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        _unmovedSeconds = 0f;
+        _unmovedFrames = 0;
+    }
 
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not.</summary>
     public void Emit(int count)
@@ -187,7 +200,7 @@ public sealed partial class ParticleSystem : Component
     {
         if (_particles.Length != _maxParticles)
         {
-            _particles = new Particle[_maxParticles];
+            AllocateParticles();
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Precipitation> _precipitation = new();
+    private int _particleSystemsLeaving;
 
     /// <summary>The rendering lists of an engine.</summary>
     public static RenderingSystem Of(Engine engine) => engine.BuiltIn.Rendering;
@@ -33,8 +34,15 @@ public sealed class RenderingSystem : EngineSystem
     /// <summary>Live line renderers.</summary>
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
-    /// <summary>Live particle systems.</summary>
-    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+    /// <summary>Live particle systems, in the order they became live (the order their smoke is drawn in).</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems
+    {
+        get
+        {
+            DropLeftParticleSystems();
+            return _particleSystems;
+        }
+    }
 
     /// <summary>Live rain and snow.</summary>
     public IReadOnlyList<Precipitation> Precipitation => _precipitation;
@@ -119,9 +127,59 @@ public sealed class RenderingSystem : EngineSystem
 
     internal void Remove(LineRenderer l) => _lines.Remove(l);
 
-    internal void Add(ParticleSystem p) => AddOnce(_particleSystems, p);
+    // Every explosion brings two systems and takes them away again, and a pile-up keeps a thousand or more live: a
+    // system knows whether it is on the list, and one that leaves is only marked, then dropped with all others that
+    // left in one pass before the list is next walked, which keeps the order the others came in.
+    internal void Add(ParticleSystem p)
+    {
+        switch (p.ListState)
+        {
+            case ParticleSystem.Listed:
+                return;
+            case ParticleSystem.Leaving:
+                p.ListState = ParticleSystem.Listed;
+                _particleSystemsLeaving--;
+                return;
+            default:
+                p.ListState = ParticleSystem.Listed;
+                _particleSystems.Add(p);
+                return;
+        }
+    }
 
-    internal void Remove(ParticleSystem p) => _particleSystems.Remove(p);
+    internal void Remove(ParticleSystem p)
+    {
+        if (p.ListState == ParticleSystem.Listed)
+        {
+            p.ListState = ParticleSystem.Leaving;
+            _particleSystemsLeaving++;
+        }
+    }
+
+    private void DropLeftParticleSystems()
+    {
+        if (_particleSystemsLeaving == 0)
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < _particleSystems.Count; read++)
+        {
+            var p = _particleSystems[read];
+            if (p.ListState == ParticleSystem.Listed)
+            {
+                _particleSystems[write++] = p;
+            }
+            else
+            {
+                p.ListState = ParticleSystem.Unlisted;
+            }
+        }
+
+        _particleSystems.RemoveRange(write, _particleSystems.Count - write);
+        _particleSystemsLeaving = 0;
+    }
 
     internal void Add(Precipitation p) => AddOnce(_precipitation, p);
 
@@ -156,6 +214,7 @@ public sealed class RenderingSystem : EngineSystem
     /// <inheritdoc />
     protected internal override void Animate(float deltaTime, float unscaledDeltaTime)
     {
+        DropLeftParticleSystems();
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             _particleSystems[i].Simulate(deltaTime, unscaledDeltaTime);

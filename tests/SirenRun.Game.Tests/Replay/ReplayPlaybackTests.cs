@@ -22,7 +22,8 @@ public sealed class ReplayPlaybackTests
             using (var host = SirenRunGame.StartHeadless(new HostOptions { DataDirectory = folder, Autoplay = true, Seed = 11, Weather = 3 }))
             {
                 host.SetScreenSize(1280, 720);
-                Assert.True(host.AdvanceUntil(() => ReplayFolder.List(folder).Count >= 2, 240.0), "two runs were not kept in four minutes");
+                // Game time, not waiting: a seeded autopilot run may last well over two minutes.
+                Assert.True(host.AdvanceUntil(() => ReplayFolder.List(folder).Count >= 2, 480.0), "two runs were not kept in eight minutes");
             }
 
             var files = ReplayFolder.List(folder);

@@ -78,6 +78,46 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void TurnsStartedEveryFrame_LeaveAMoveOfTheSameObjectAlone_AndAllocateNothingOnceWarm()
+    {
+        Transform drone = null!;
+        using var t = new TestEngine(_ => drone = new GameObject("drone").Transform);
+        var move = Tween.Move(drone, new Vector3(0, 0, 8), 2f);
+        long garbage = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Tween.LookAt(drone, drone.Position + new Vector3(10, 0, 0), 1f);
+            t.Step();
+            garbage += i >= 10 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        }
+
+        Assert.True(move.IsActive);
+        Assert.Equal(2, Tween.ActiveCount); // the move, and one turn rewritten every frame
+        Assert.InRange(drone.Position.Z, 6f, 8f);
+        Assert.InRange(Yaw(drone), 80f, 90f); // each fresh turn closes a fortieth of the gap
+        Assert.Equal(0, garbage);
+    }
+
+    [Fact]
+    public void LaterLongerTurn_TakesOverAtOnce_AndTheHandleOfTheOneItReplacedIsOver()
+    {
+        Transform cop = null!;
+        using var t = new TestEngine(_ => cop = new GameObject("cop").Transform);
+
+        var first = Tween.LookAt(cop, new Vector3(10, 0, 0), 1f);
+        t.Step(20);
+        var second = Tween.LookAt(cop, new Vector3(-10, 0, 0), 2f);
+        Assert.False(first.IsActive);
+        Assert.True(second.IsActive);
+        first.Kill(); // ends nothing: the turn it named is over
+        t.Step(160);
+        Assert.Equal(-90f, Yaw(cop), 2);
+        Assert.False(second.IsActive);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void Tween_EndsWithItsObject()
     {
         GameObject drone = null!;
@@ -110,5 +150,41 @@ public sealed class TweenTests
         Tween.Move(drone, new Vector3(1, 1, 1), -3f);
         Assert.Equal(new Vector3(1, 1, 1), drone.Position);
         Assert.Equal(3, log.Lines.Count);
+    }
+
+    [Fact]
+    public void FinishedTweens_LetGoOfTheirScene_OnceTheNextSceneIsLoaded()
+    {
+        using var t = new TestEngine();
+        t.Engine.RegisterScene("Run", _ => { });
+        t.Engine.RegisterScene("Next", _ => { });
+        SceneManager.LoadScene("Run");
+        t.Step();
+
+        // Finished, ended with its object and superseded records all go back for reuse; none may keep the run's
+        // cars (and through them the whole scene) alive while the engine goes on.
+        var run = TweenAndLeaveScene(t);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(run.IsAlive, "a spare tween record still holds an object of the scene that was left");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference TweenAndLeaveScene(TestEngine t)
+    {
+        var done = new GameObject("done").Transform;
+        var ended = new GameObject("ended").Transform;
+        var turned = new GameObject("turned").Transform;
+        Tween.Move(done, Vector3.One, 0.1f);
+        Tween.Move(ended, Vector3.One, 5f);
+        Tween.LookAt(turned, Vector3.UnitX, 1f);
+        t.Step();
+        Tween.LookAt(turned, Vector3.UnitZ, 1f);
+        t.Step(20);
+        var scene = new WeakReference(done.GameObject.Scene);
+        SceneManager.LoadScene("Next");
+        t.Step(3);
+        return scene;
     }
 }

@@ -57,6 +57,97 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void WritesAboveAPart_ShowInItsWorldPose_AndRaiseItsVersion_WhetherOrNotItWasReadBetween()
+    {
+        using var t = new TestEngine();
+        var car = new GameObject("car").Transform;
+        var body = new GameObject("body").Transform;
+        var wheel = new GameObject("wheel").Transform;
+        body.SetParent(car, false);
+        wheel.SetParent(body, false);
+        wheel.LocalPosition = new Vector3(1, 0, 0);
+
+        // Two writes to the root with no read between them, then one read.
+        int before = wheel.Version;
+        car.Position = new Vector3(0, 0, 5);
+        car.Rotation = Quat.Euler(0, 90, 0);
+        Near(new Vector3(0, 0, 4), wheel.Position);
+        Assert.NotEqual(before, wheel.Version);
+
+        // Read in between, then a write to the middle part: still seen below it, not above it.
+        int carVersion = car.Version;
+        int wheelVersion = wheel.Version;
+        _ = wheel.Position;
+        body.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(carVersion, car.Version);
+        Assert.NotEqual(wheelVersion, wheel.Version);
+        Near(new Vector3(0, 1, 4), wheel.Position);
+
+        // Nothing written: the version stands.
+        int settled = wheel.Version;
+        _ = wheel.LocalToWorld;
+        Assert.Equal(settled, wheel.Version);
+    }
+
+    [Fact]
+    public void MovingUnderAParentWithFewerWrites_NeverBringsBackAVersionSeenBefore()
+    {
+        using var t = new TestEngine();
+        var busy = new GameObject("busy").Transform;
+        var quiet = new GameObject("quiet").Transform;
+        var part = new GameObject("part").Transform;
+        var below = new GameObject("below").Transform;
+        below.SetParent(part, false);
+        part.SetParent(busy, false);
+        var seenPart = new HashSet<int>();
+        var seenBelow = new HashSet<int>();
+        for (int i = 0; i < 50; i++)
+        {
+            busy.Position = new Vector3(i, 0, 0);
+            seenPart.Add(part.Version);
+            seenBelow.Add(below.Version);
+        }
+
+        part.SetParent(quiet, keepWorld: true);
+        Assert.DoesNotContain(part.Version, seenPart);
+        Assert.DoesNotContain(below.Version, seenBelow);
+        Near(new Vector3(49, 0, 0), below.Position);
+
+        // Back under the busy one, which moved on meanwhile: a fresh version again, and the right place.
+        seenPart.Add(part.Version);
+        seenBelow.Add(below.Version);
+        busy.Position = Vector3.Zero;
+        _ = below.Position;
+        part.SetParent(busy, keepWorld: false);
+        Assert.DoesNotContain(part.Version, seenPart);
+        Assert.DoesNotContain(below.Version, seenBelow);
+        Near(new Vector3(49, 0, 0), below.Position); // its local place, kept, under a parent now at the origin
+    }
+
+    [Fact]
+    public void VersionRelativeToAnAncestor_IgnoresMovesOfTheAncestor_AndSeesMovesOfThePartsBetween()
+    {
+        using var t = new TestEngine();
+        var car = new GameObject("car").Transform;
+        var axle = new GameObject("axle").Transform;
+        var wheel = new GameObject("wheel").Transform;
+        axle.SetParent(car, false);
+        wheel.SetParent(axle, false);
+
+        int onCar = wheel.VersionRelativeTo(car);
+        car.Position = new Vector3(3, 0, 0);
+        car.Rotation = Quat.Euler(0, 45, 0);
+        Assert.Equal(onCar, wheel.VersionRelativeTo(car));
+
+        axle.LocalRotation = Quat.Euler(0, 10, 0);
+        Assert.NotEqual(onCar, wheel.VersionRelativeTo(car));
+
+        // An ancestor it does not have: the whole version.
+        var stranger = new GameObject("stranger").Transform;
+        Assert.Equal(wheel.Version, wheel.VersionRelativeTo(stranger));
+    }
+
+    [Fact]
     public void LookAt_RotateAround_AndDirectionTransformsAgree()
     {
         using var t = new TestEngine();

@@ -33,11 +33,13 @@ public class ScaleTests
     }
 
     [Theory]
-    [InlineData(false, false)] // a static trigger
-    [InlineData(true, false)]  // a trigger riding on a body
-    [InlineData(false, true)]  // the layers meet again while the box sits inside
-    [InlineData(true, true)]
-    public void Trigger_IgnoresABodyOnALayerItDoesNotMeet_AndSeesItOnceTheLayersMeet(bool onABody, bool switchBack)
+    [InlineData(false, 0)] // a static trigger
+    [InlineData(true, 0)]  // a trigger riding on a body
+    [InlineData(false, 1)] // the layers meet again while the box sits inside
+    [InlineData(true, 1)]
+    [InlineData(false, 2)] // the trigger moves to a layer that meets the box
+    [InlineData(true, 2)]
+    public void Trigger_IgnoresABodyOnALayerItDoesNotMeet_AndSeesItOnceTheLayersMeet(bool onABody, int howTheyMeet)
     {
         var journal = new List<string>();
         GameObject zone = null!;
@@ -55,14 +57,26 @@ public class ScaleTests
             var box = Box("Box", new Vector3(0, 1, 0), layer: 10);
             box.GetComponent<Rigidbody>()!.UseGravity = false;
         });
-        e.Step(20);
-        Assert.Empty(journal);
+        try
+        {
+            e.Step(20);
+            Assert.Empty(journal);
 
-        if (switchBack)
+            if (howTheyMeet == 1)
+            {
+                PhysicsApi.IgnoreLayerCollision(12, 10, false);
+            }
+            else if (howTheyMeet == 2)
+            {
+                zone.Layer = 0;
+            }
+
+            e.Step(2);
+            Assert.Equal(howTheyMeet == 0 ? Array.Empty<string>() : new[] { "Zone:Enter:Box" }, journal);
+        }
+        finally
         {
             PhysicsApi.IgnoreLayerCollision(12, 10, false);
-            e.Step(2);
-            Assert.Equal(new[] { "Zone:Enter:Box" }, journal);
         }
     }
 
@@ -98,20 +112,97 @@ public class ScaleTests
     }
 
     [Fact]
-    public void BodySwitchedOffAndOn_TakesUpItsParkedBody_AndStillCollides_WithoutGarbage()
+    public void StaticCollidersLyingOnEachOther_MakeNoPairs_AndABodyAmongThemStillLands()
     {
         GameObject box = null!;
         using var e = new TestEngine(_ =>
         {
             Ground();
-            box = Box("Box", new Vector3(0, 0.5f, 0));
+            for (int i = 0; i < 20; i++)
+            {
+                Box("Wall " + i, new Vector3(i * 0.5f, 1f, 0), new Vector3(1, 2, 1), dynamic: false);
+            }
+        });
+        var tree = e.Engine.ActiveScene.Physics.World.DynamicTree;
+        e.Step(2);
+        Assert.Equal(0, tree.HashSetInfo.Count);
+
+        box = Box("Box", new Vector3(2.25f, 4f, 0));
+        e.Step(160);
+        Assert.InRange(box.Transform.Position.Y, 2.47f, 2.51f); // on top of the walls
+    }
+
+    /// <summary>
+    /// A switched-off copy prepared ahead (as the map's stock prepares its pieces), near the origin and far from it:
+    /// switched on, its walls stop a falling box just as walls made on the spot do, preparing twice or preparing a
+    /// live object does nothing, and a prepared object destroyed unused leaves no body behind.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20000f)]
+    public void PreparedObject_SwitchedOnLater_CollidesAsOneMadeOnTheSpot(float far)
+    {
+        GameObject piece = null!, spare = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground(size: 50000f);
+            piece = new GameObject("Piece");
+            piece.SetActive(false);
+            Box("Wall", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2), dynamic: false).Transform.SetParent(piece.Transform, false);
+            Box("Roof", new Vector3(0, 1.5f, 0), new Vector3(1, 1, 1), dynamic: false).Transform.SetParent(piece.Transform, false);
+            spare = new GameObject("Spare");
+            spare.SetActive(false);
+            Box("Post", Vector3.Zero, dynamic: false).Transform.SetParent(spare.Transform, false);
+        });
+        var world = e.Engine.ActiveScene.Physics;
+        Assert.Equal(2, PhysicsApi.Prepare(piece));
+        Assert.Equal(0, PhysicsApi.Prepare(piece));
+        Assert.Equal(1, PhysicsApi.Prepare(spare));
+        int bodies = world.World.RigidBodies.Count;
+        var post = spare.GetComponentInChildren<BoxCollider>(true)!;
+        Assert.NotNull(post.ParkedBody);
+        EngineObject.Destroy(spare);
+        e.Step();
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count);
+
+        piece.Transform.Position = new Vector3(far, 0, far);
+        piece.SetActive(true);
+        Assert.Equal(bodies - 1, world.World.RigidBodies.Count); // it took up the bodies made for it
+        Assert.Equal(0, PhysicsApi.Prepare(piece));
+        var box = Box("Box", new Vector3(far, 5f, far));
+        e.Step(200);
+        Assert.InRange(box.Transform.Position.Y, 2.45f, 2.53f); // on the roof
+    }
+
+    /// <summary>
+    /// A pooled body switched off and on again takes up its parked body and its kept shapes, with one collider or two
+    /// on its object (a second one must not add a second listener), near the origin or far from it (where working
+    /// the shapes' placement out through world positions would round it and build the shapes afresh).
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(2, 15000f)]
+    public void BodySwitchedOffAndOn_TakesUpItsParkedBody_AndStillCollides_WithoutGarbage(int colliders, float far)
+    {
+        GameObject box = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground(size: 40000f);
+            box = Box("Box", new Vector3(far, 0.5f, 0));
+            if (colliders == 2)
+            {
+                var roof = box.AddComponent<BoxCollider>();
+                roof.Center = new Vector3(0, 0.75f, 0);
+                roof.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            }
         });
         e.Step(40);
 
         for (int round = 0; round < 3; round++)
         {
             box.SetActive(false);
-            box.Transform.Position = new Vector3(round, 4, 0);
+            box.Transform.Position = new Vector3(far + round, 4, 0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             box.SetActive(true);
             box.SetActive(false);
@@ -124,7 +215,7 @@ public class ScaleTests
 
             e.Step(160);
             Assert.InRange(box.Transform.Position.Y, 0.47f, 0.51f);
-            Assert.Equal(round, box.Transform.Position.X, 2);
+            Assert.Equal(far + round, box.Transform.Position.X, 2);
         }
 
         // Destroyed for good, its parked body goes with it and the world carries on.

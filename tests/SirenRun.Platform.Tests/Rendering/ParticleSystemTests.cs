@@ -91,4 +91,83 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.True(ps.IsPlaying);
     }
+    [Fact]
+    public void ParticlesLookedAtOnlyNowAndThen_AreWhereParticlesLookedAtEveryFrameAre()
+    {
+        using var t = new TestEngine();
+        ParticleSystem Fountain(string name)
+        {
+            var ps = new GameObject(name).AddComponent<ParticleSystem>();
+            ps.EmissionRate = 20f; // a new one every four frames, with older ones still in the air
+            ps.StartLifetime = 1.5f;
+            ps.StartSpeed = 6f;
+            ps.StartSize = 0.4f;
+            ps.SpreadAngle = 0f;
+            ps.Gravity = new System.Numerics.Vector3(0, -9.81f, 0);
+            ps.StartColor = Color.White;
+            ps.EndColor = Color.Black.WithAlpha(0f);
+            ps.EndSizeMultiplier = 3f;
+            return ps;
+        }
+
+        var watched = Fountain("watched");
+        var unwatched = Fountain("unwatched");
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            t.Step();
+            _ = watched.Particles;
+            if (frame % 50 != 0)
+            {
+                continue;
+            }
+
+            var a = watched.Particles.ToArray();
+            var b = unwatched.Particles.ToArray();
+            Assert.Equal(a.Length, b.Length);
+            for (int i = 0; i < a.Length; i++)
+            {
+                Assert.Equal(a[i].Age, b[i].Age);
+                Assert.Equal(a[i].Color, b[i].Color);
+                Assert.Equal(a[i].Size, b[i].Size);
+                Assert.Equal(a[i].Velocity.Y, b[i].Velocity.Y, 1e-4);
+                Assert.True(System.Numerics.Vector3.Distance(a[i].Position, b[i].Position) < 1e-3f, $"{a[i].Position} against {b[i].Position}");
+            }
+        }
+    }
+
+    [Fact]
+    public void LiveSystems_AreListedOnceEach_InTheOrderTheyCameIn_ThroughEffectsSwitchedOffAndOn()
+    {
+        using var t = new TestEngine();
+        var systems = Enumerable.Range(0, 4).Select(i => new GameObject("fx" + i).AddComponent<ParticleSystem>()).ToArray();
+        foreach (var p in systems)
+        {
+            p.EmissionRate = 800f;
+            p.StartLifetime = 5f;
+        }
+
+        var rendering = RenderingSystem.Of(t.Engine);
+        string Listed() => string.Join(" ", rendering.ParticleSystems.Select(p => p.Name));
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off and on again within a frame: it keeps its place. Switched off twice or on twice: still once.
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(true);
+        systems[1].GameObject.SetActive(true);
+        t.Step();
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off for a while: gone from the list, not moved, and back at the end when switched on.
+        systems[0].GameObject.SetActive(false);
+        systems[2].GameObject.SetActive(false);
+        t.Step();
+        Assert.Equal("fx1 fx3", Listed());
+        int smoke = systems[3].ParticleCount;
+        systems[0].GameObject.SetActive(true);
+        Assert.Equal("fx1 fx3 fx0", Listed());
+        t.Step(4);
+        Assert.True(systems[3].ParticleCount > smoke, "the systems after the hole stopped being simulated");
+        Assert.Equal(0, systems[2].ParticleCount);
+    }
 }
