@@ -2,6 +2,7 @@ using System.Globalization;
 using SirenRun.Game.Hosting;
 using SirenRun.Platform;
 using SirenRun.Platform.Raylib;
+using SirenRun.Platform.Raylib.Devices;
 
 namespace SirenRun.Desktop;
 
@@ -34,6 +35,7 @@ internal static class CommandLine
           --quit-after SECONDS       quit by itself after this long
           --autoplay                 let the car drive itself
           --weather LOOK             clear, rain, snow or night on every run (default: one at random)
+          --quality high|low         graphics quality, kept for the next runs (F9 switches it while playing)
           --trace FILE               write the game's state to FILE as JSON lines (folders are created)
           --replay FILE              play a recorded run (they are kept in the data folder's replays folder)
           --headless                 with --replay: play it without a window and print how it ended
@@ -43,7 +45,7 @@ internal static class CommandLine
     private static readonly string[] ValueOptions =
     {
         "--size", "--seed", "--data-dir", "--scene", "--remote-config", "--screenshot", "--screenshot-after", "--quit-after",
-        "--weather", "--trace", "--replay",
+        "--weather", "--quality", "--trace", "--replay",
     };
 
     /// <summary>The weather looks by name, in the game's order (1 to 4).</summary>
@@ -256,6 +258,15 @@ internal static class CommandLine
                 }
 
                 options = options with { Weather = look };
+                return null;
+
+            case "--quality":
+                if (!QualityMemory.TryParse(value, out var quality))
+                {
+                    return $"--quality wants high or low, not '{value}'";
+                }
+
+                options = options with { Quality = quality };
                 return null;
 
             case "--trace":

@@ -1,3 +1,5 @@
+using SirenRun.Platform.Raylib;
+
 namespace SirenRun.Desktop;
 
 /// <summary>What the command line asked for. Unset values mean "the game's own default".</summary>
@@ -35,6 +37,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The weather look forced on every run (1 clear, 2 rain, 3 snow, 4 night); null draws one per run.</summary>
     public int? Weather { get; init; }
+
+    /// <summary>The graphics quality asked for; null keeps the one remembered (else high).</summary>
+    public GraphicsQuality? Quality { get; init; }
 
     /// <summary>The file the state trace is written to, as given; null writes none.</summary>
     public string? TracePath { get; init; }

@@ -124,6 +124,7 @@ internal static class DesktopProgram
             Width = size.Width,
             Height = size.Height,
             Fullscreen = fullscreen,
+            Quality = options.Quality,
             ScreenCaptureFolder = dataDir,
         });
         if (opened.Window is not { } window)

@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
         finally
         {
             Window.EndFrame();
+            _presenter.World.Profile.End(Rendering.FramePass.Swap);
         }
     }
 

@@ -28,6 +28,11 @@ public sealed record WindowSettings
     public bool Fullscreen { get; init; }
 
     /// <summary>
+    /// The graphics quality asked for (remembered for the next runs); null takes the remembered one, else high.
+    /// </summary>
+    public GraphicsQuality? Quality { get; init; }
+
+    /// <summary>
     /// Where F12 writes its screenshots (<c>screenshot000.png</c>, <c>screenshot001.png</c>, ... never over an
     /// earlier one): the data folder, whatever the length of its path. Null: F12 takes none.
     /// </summary>

@@ -1,3 +1,5 @@
+using SirenRun.Platform.Raylib;
+
 namespace SirenRun.Desktop.Tests;
 
 public class CommandLineTests
@@ -26,6 +28,8 @@ public class CommandLineTests
         { ["--autoplay", "--seed", "7"], new DesktopOptions { Autoplay = true, Seed = 7 } },
         { ["--weather", "clear"], new DesktopOptions { Weather = 1 } },
         { ["--weather=Night"], new DesktopOptions { Weather = 4 } },
+        { ["--quality", "low"], new DesktopOptions { Quality = GraphicsQuality.Low } },
+        { ["--quality=High"], new DesktopOptions { Quality = GraphicsQuality.High } },
         { ["--trace", "out/run.jsonl", "--autoplay"], new DesktopOptions { TracePath = "out/run.jsonl", Autoplay = true } },
         { ["--replay", "runs/a.replay"], new DesktopOptions { ReplayPath = "runs/a.replay" } },
         { ["--replay=a.replay", "--headless", "--data-dir", "d"], new DesktopOptions { ReplayPath = "a.replay", Headless = true, DataDir = "d" } },
@@ -74,6 +78,8 @@ public class CommandLineTests
     [InlineData("--remote-config wants an https address", "--remote-config", "ftp://example.org/c.json")]
     [InlineData("--remote-config wants an https address", "--remote-config", "example.org/c.json")]
     [InlineData("--remote-config wants an https address", "--remote-config", "https://user:secret@example.org/c.json")]
+    [InlineData("--quality wants high or low", "--quality", "medium")]
+    [InlineData("--quality wants high or low", "--quality", "0")]
     [InlineData("give a name ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a file name", "--screenshot", "shots/")]
     [InlineData("--screenshot-after needs --screenshot FILE", "--screenshot-after", "1")]

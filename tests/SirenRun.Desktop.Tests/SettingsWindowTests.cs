@@ -40,6 +40,34 @@ public class SettingsWindowTests
     }
 
     [DisplayFact("xdotool")]
+    public void GraphicsQuality_OnTheSettingsScreenAndByF9_IsDrawnAndKept()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Combine("data");
+        using (var game = GameProcess.Start(["--data-dir", data, "--scene", "Main", "--quit-after", "10"]))
+        {
+            game.WaitUntilReady(ReadyTimeout);
+            string window = XDo.WindowOf(game);
+            XDo.Key(window, "Tab");
+            foreach (int _ in Enumerable.Range(0, 4))
+            {
+                XDo.Key(window, "Down"); // past display, window size, frame-rate cap and the readout
+            }
+
+            XDo.Key(window, "Right");
+            Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Graphics quality: low.", StringComparison.Ordinal), StepTimeout), game.StandardError);
+            XDo.Key(window, "F9");
+            Assert.True(XDo.WaitFor(() => game.StandardError.Contains("Graphics quality: high.", StringComparison.Ordinal), StepTimeout), game.StandardError);
+            XDo.Key(window, "F9");
+            Assert.True(XDo.WaitFor(() => game.StandardError.Split("Graphics quality: low.").Length == 3, StepTimeout), game.StandardError);
+            Assert.Equal(0, game.WaitForExit(GameProcess.DefaultTimeout));
+        }
+
+        var store = PreferenceStore.Load(Path.Combine(data, Engine.PreferencesFileName));
+        Assert.Equal("low", store.GetString(QualityMemory.QualityKey));
+    }
+
+    [DisplayFact("xdotool")]
     public void LosingTheFocus_DuringARun_PausesIt()
     {
         using var temp = new TempFolder();

@@ -110,16 +110,5 @@ internal sealed class RunLengthGroup : IBenchGroup
         }
     }
 
-    private static FrameSample Sample(List<long> ticks, long allocatedBytes)
-    {
-        var sorted = ticks.ToArray();
-        Array.Sort(sorted);
-        double toMs = 1000.0 / Stopwatch.Frequency;
-        return new FrameSample(
-            sorted.Length,
-            FrameSampler.Percentile(sorted, 0.50) * toMs,
-            FrameSampler.Percentile(sorted, 0.99) * toMs,
-            sorted.Length == 0 ? 0 : sorted.Average() * toMs,
-            sorted.Length == 0 ? 0 : (double)allocatedBytes / sorted.Length);
-    }
+    private static FrameSample Sample(List<long> ticks, long allocatedBytes) => FrameSampler.FromTicks(ticks, allocatedBytes);
 }

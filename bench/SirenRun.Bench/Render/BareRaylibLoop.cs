@@ -8,31 +8,42 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SirenRun.Bench.Render;
 
 /// <summary>
-/// The baseline: the same meshes and the same shader driven straight through raylib, with nothing of ours in
-/// between (no engine, no gathering, no culling): a depth pass from the sun, then every car lit.
+/// The baseline: the best plain raylib does with the scene our renderer draws. The same meshes, the same lit and
+/// depth shaders and the same sun box, straight through raylib with nothing of ours in between: every frame the
+/// cars are culled against the view and the sun's box with the same sphere test, then drawn with one
+/// <c>DrawMeshInstanced</c> into the depth map and one into the window, the ground last, opaque without blending.
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const int MapSize = WorldRenderer.ShadowMapSize;
+    private readonly Shader _litInstanced;
     private readonly Shader _lit;
-    private readonly Shader _depth;
+    private readonly Shader _depthInstanced;
+    private readonly Material _litInstancedMaterial;
     private readonly Material _litMaterial;
-    private readonly Material _depthMaterial;
+    private readonly Material _depthInstancedMaterial;
     private readonly RenderTexture2D _shadow;
     private readonly RlMesh _car;
     private readonly RlMesh _ground;
-    private readonly Matrix4x4[] _cars;
-    private readonly int _lightVpLoc;
-    private Matrix4x4 _lightVP;
+    private readonly Matrix4x4[] _poses;
+    private readonly Vector3[] _centers;
+    private readonly float _radius;
+    private readonly Matrix4x4[] _drawn;
+    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Vector4[] _sunPlanes = new Vector4[6];
+    private readonly Vector3 _sunDirection;
 
-    public BareRaylibLoop(GeometryChunk car, GeometryChunk ground, int count)
+    public BareRaylibLoop(GeometryChunk car, GeometryChunk ground, SirenRun.Platform.Bounds carBounds, int count)
     {
-        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _litMaterial = Rl.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _depthMaterial = Rl.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        _litInstanced = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true));
+        _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true));
+        _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
+        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _litInstancedMaterial = Material(_litInstanced);
+        _litMaterial = Material(_lit);
+        _depthInstancedMaterial = Material(_depthInstanced);
+
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -42,83 +53,111 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             Texture = new Texture2D { Width = MapSize, Height = MapSize },
             Depth = new Texture2D { Id = depth, Width = MapSize, Height = MapSize, Mipmaps = 1 },
         };
-        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
-        _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(_lit, "shadowMap");
-        _lightVpLoc = Rl.GetShaderLocation(_lit, "lightVP");
 
-        var sunDir = Vector3.Transform(Vector3.UnitZ, BenchCars.SunRotation);
-        SetV3("sunDirection", sunDir);
-        SetV3("sunColor", Vector3.One);
-        SetV3("ambientColor", new Vector3(0.4f, 0.4f, 0.45f));
-        SetV3("emission", Vector3.Zero);
-        SetV3("viewPos", BenchCars.CameraPosition);
-        SetV3("fogColor", new Vector3(0.7f, 0.75f, 0.8f));
-        SetF("fogDensity", 0f);
-        SetF("shadowStrength", 0.8f);
-        SetF("shadowMapSize", MapSize);
-        SetF("shadowBias", 0.04f / 240f);
-        SetI("shadowsOn", 1);
-        SetI("pcfRadius", 1);
-        SetI("useVertexColor", 1);
+        _sunDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, BenchCars.SunRotation));
+        foreach (var (shader, material) in new[] { (_litInstanced, _litInstancedMaterial), (_lit, _litMaterial) })
+        {
+            material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+            SetV3(shader, "sunDirection", _sunDirection);
+            SetV3(shader, "sunColor", BenchCars.SunColor);
+            SetV3(shader, "ambientColor", BenchCars.Ambient);
+            SetV3(shader, "emission", Vector3.Zero);
+            SetV3(shader, "viewPos", BenchCars.CameraPosition);
+            SetV3(shader, "fogColor", Vector3.One);
+            SetF(shader, "fogDensity", 0f);
+            SetF(shader, "shadowStrength", BenchCars.ShadowStrength);
+            SetF(shader, "shadowMapSize", MapSize);
+            SetI(shader, "useVertexColor", 1);
+        }
 
         _car = Upload(car);
         _ground = Upload(ground);
-        _cars = new Matrix4x4[count];
+        _poses = new Matrix4x4[count];
+        _centers = new Vector3[count];
+        _drawn = new Matrix4x4[count];
         for (int i = 0; i < count; i++)
         {
-            _cars[i] = Matrix4x4.Transpose(BenchCars.CarPose(i, count));
+            var pose = BenchCars.CarPose(i, count);
+            _poses[i] = Matrix4x4.Transpose(pose);
+            _centers[i] = Vector3.Transform(carBounds.Center, pose);
         }
 
-        // The sun's box: the same placement rule the renderer uses, fixed here since the camera never moves.
-        var forward = Vector3.Normalize(BenchCars.CameraTarget - BenchCars.CameraPosition);
-        var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        var focus = BenchCars.CameraPosition + flat * (WorldRenderer.ShadowHalfExtent * 0.6f);
-        focus.Y = 0f;
-        var lightView = ViewMath.LookAlong(focus - sunDir * 120f, sunDir);
-        var lightProjection = ViewMath.Orthographic(WorldRenderer.ShadowHalfExtent, 1f, 240f);
-        _lightVP = ViewMath.Then(lightView, lightProjection);
-        LightView = lightView;
-        LightProjection = lightProjection;
+        _radius = carBounds.Extents.Length();
     }
 
-    private Matrix4x4 LightView { get; }
+    /// <summary>Draw calls of the last frame, both passes.</summary>
+    public int DrawCalls { get; private set; }
 
-    private Matrix4x4 LightProjection { get; }
+    /// <summary>Meshes drawn in the window in the last frame (each instanced copy counts).</summary>
+    public int Instances { get; private set; }
 
-    public void Frame()
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with <paramref name="screenshot"/>, a PNG of it written there before it is shown.</summary>
+    public void Frame(string? screenshot)
     {
-        Rl.BeginDrawing();
-        Rl.BeginTextureMode(_shadow);
-        Rl.ClearBackground(Color.White);
-        Rlgl.SetMatrixProjection(LightProjection);
-        Rlgl.SetMatrixModelView(LightView);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(0);
-        foreach (var m in _cars)
-        {
-            Rl.DrawMesh(_car, _depthMaterial, m);
-        }
-
-        Rlgl.SetCullFace(1);
-        Rl.EndTextureMode();
-
-        Rl.ClearBackground(new Color(135, 190, 235, 255));
         var forward = Vector3.Normalize(BenchCars.CameraTarget - BenchCars.CameraPosition);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
-        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(ViewMath.Perspective(60f, Rl.GetScreenWidth() / (float)Rl.GetScreenHeight(), 0.3f, 400f));
-        Rlgl.SetMatrixModelView(ViewMath.MirroredView(BenchCars.CameraPosition, right, up, forward));
+        float aspect = Rl.GetScreenWidth() / (float)Math.Max(1, Rl.GetScreenHeight());
+        var camera = new ShadowFit.View(BenchCars.CameraPosition, right, up, forward, BenchCars.FieldOfView, aspect, BenchCars.NearClip, BenchCars.FarClip);
+        float reach = ShadowFit.Reach(camera, MathF.Min(BenchCars.FarClip, WorldRenderer.ShadowDistance));
+        var sunBox = ShadowFit.Fit(camera with { Far = reach }, _sunDirection, MapSize);
+        ViewMath.ExtractPlanes(sunBox.ViewProjection, _sunPlanes);
+        var view = ViewMath.MirroredView(BenchCars.CameraPosition, right, up, forward);
+        var projection = ViewMath.Perspective(BenchCars.FieldOfView, aspect, BenchCars.NearClip, BenchCars.FarClip);
+        ViewMath.ExtractPlanes(ViewMath.Then(view, projection), _planes);
+        DrawCalls = 0;
+        Instances = 0;
+
+        Rl.BeginDrawing();
+        Rl.BeginTextureMode(_shadow);
+        Rl.ClearBackground(Color.White);
+        Rlgl.SetMatrixProjection(sunBox.Projection);
+        Rlgl.SetMatrixModelView(sunBox.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
         Rlgl.SetCullFace(0);
-        Rl.SetShaderValueMatrix(_lit, _lightVpLoc, _lightVP);
-        Rl.DrawMesh(_ground, _litMaterial, Matrix4x4.Identity);
-        foreach (var m in _cars)
+        Instanced(_car, _depthInstancedMaterial, Visible(_sunPlanes));
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
+        Rl.EndTextureMode();
+
+        float bias = MathF.Max(0.04f, 0.9f * sunBox.TexelSize) / MathF.Max(1f, sunBox.DepthRange);
+        foreach (var shader in new[] { _litInstanced, _lit })
         {
-            Rl.DrawMesh(_car, _litMaterial, m);
+            Rl.SetShaderValueMatrix(shader, Rl.GetShaderLocation(shader, "lightVP"), sunBox.WorldToMap);
+            SetV3(shader, "mapEye", ViewMath.TransformPoint(sunBox.WorldToMap, BenchCars.CameraPosition));
+            SetF(shader, "shadowBias", bias);
+            SetV3(shader, "viewForward", forward);
+            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "shadowFade"), new Vector2(reach * WorldRenderer.ShadowFadeStart, reach), ShaderUniformDataType.Vec2);
         }
 
+        Rl.ClearBackground(new Color(135, 190, 235, 255));
+        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
+        int seen = Visible(_planes);
+        Instanced(_car, _litInstancedMaterial, seen);
+        Instances += seen;
+        Rl.DrawMesh(_ground, _litMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+        Instances++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
+        if (screenshot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            Rl.ExportImage(image, screenshot);
+            Rl.UnloadImage(image);
+        }
+
         Rl.EndDrawing();
     }
 
@@ -128,8 +167,46 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rl.UnloadMesh(_ground);
         Rlgl.UnloadTexture(_shadow.Depth.Id);
         Rlgl.UnloadFramebuffer(_shadow.Id);
+        Rl.UnloadShader(_litInstanced);
         Rl.UnloadShader(_lit);
-        Rl.UnloadShader(_depth);
+        Rl.UnloadShader(_depthInstanced);
+    }
+
+    private static Material Material(Shader shader)
+    {
+        var material = Rl.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    /// <summary>Gathers the poses of the cars whose sphere meets the planes; returns how many.</summary>
+    private int Visible(Vector4[] planes)
+    {
+        int n = 0;
+        for (int i = 0; i < _poses.Length; i++)
+        {
+            if (ViewMath.SphereVisible(planes, _centers[i], _radius))
+            {
+                _drawn[n++] = _poses[i];
+            }
+        }
+
+        return n;
+    }
+
+    private void Instanced(RlMesh mesh, Material material, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        fixed (Matrix4x4* first = _drawn)
+        {
+            Rl.DrawMeshInstanced(mesh, material, first, count);
+        }
+
+        DrawCalls++;
     }
 
     private static RlMesh Upload(GeometryChunk chunk)
@@ -152,9 +229,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return mesh;
     }
 
-    private void SetV3(string name, Vector3 v) => Rl.SetShaderValue(_lit, Rl.GetShaderLocation(_lit, name), v, ShaderUniformDataType.Vec3);
+    private static void SetV3(Shader shader, string name, Vector3 v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
 
-    private void SetF(string name, float v) => Rl.SetShaderValue(_lit, Rl.GetShaderLocation(_lit, name), v, ShaderUniformDataType.Float);
+    private static void SetF(Shader shader, string name, float v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);
 
-    private void SetI(string name, int v) => Rl.SetShaderValue(_lit, Rl.GetShaderLocation(_lit, name), v, ShaderUniformDataType.Int);
+    private static void SetI(Shader shader, string name, int v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Int);
 }

@@ -14,6 +14,12 @@ internal static class BenchCars
     public static readonly Vector3 CameraPosition = new(0f, 14f, -22f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, 30f);
     public static readonly Quaternion SunRotation = Quat.Euler(50f, 35f, 0f);
+    public static readonly Vector3 SunColor = Vector3.One;
+    public static readonly Vector3 Ambient = new(0.4f, 0.4f, 0.45f);
+    public const float ShadowStrength = 0.8f;
+    public const float FieldOfView = 60f;
+    public const float NearClip = 0.3f;
+    public const float FarClip = 400f;
 
     public static Mesh CarMesh()
     {
@@ -59,15 +65,24 @@ internal static class BenchCars
     }
 
     /// <summary>The engine scene: camera, sun, ground and <paramref name="count"/> cars sharing one mesh and material.</summary>
-    public static void Build(int count, Mesh car, Mesh ground)
+    public static void Build(Scene scene, int count, Mesh car, Mesh ground)
     {
+        var settings = scene.RenderSettings;
+        settings.FogEnabled = false;
+        settings.AmbientColor = new Color(Ambient.X, Ambient.Y, Ambient.Z);
         var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().FarClip = 400f;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.NearClip = NearClip;
+        camera.FarClip = FarClip;
+        camera.ClearColor = new Color(135 / 255f, 190 / 255f, 235 / 255f);
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = SunRotation;
-        sun.ShadowStrength = 0.8f;
+        sun.Color = new Color(SunColor.X, SunColor.Y, SunColor.Z);
+        sun.Intensity = 1f;
+        sun.ShadowStrength = ShadowStrength;
         var material = new Material("Bench");
         Add("Ground", ground, Matrix4x4.Identity, material, false);
         for (int i = 0; i < count; i++)

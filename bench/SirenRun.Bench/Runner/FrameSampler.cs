@@ -32,14 +32,26 @@ internal static class FrameSampler
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(ticks);
+        return FromTicks(ticks, allocated);
+    }
+
+    /// <summary>The figures of frames timed elsewhere: their stopwatch ticks and the bytes they allocated in all.</summary>
+    public static FrameSample FromTicks(IEnumerable<long> ticks, long allocatedBytes)
+    {
+        var sorted = ticks.ToArray();
+        if (sorted.Length == 0)
+        {
+            return new FrameSample(0, 0, 0, 0, 0);
+        }
+
+        Array.Sort(sorted);
         double toMs = 1000.0 / Stopwatch.Frequency;
         return new FrameSample(
-            measuredFrames,
-            Percentile(ticks, 0.50) * toMs,
-            Percentile(ticks, 0.99) * toMs,
-            ticks.Average() * toMs,
-            (double)allocated / measuredFrames);
+            sorted.Length,
+            Percentile(sorted, 0.50) * toMs,
+            Percentile(sorted, 0.99) * toMs,
+            sorted.Average() * toMs,
+            (double)allocatedBytes / sorted.Length);
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

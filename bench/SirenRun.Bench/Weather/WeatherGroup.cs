@@ -26,16 +26,8 @@ internal sealed class WeatherGroup : IBenchGroup
         rows.AddRange(MeasureLooks(settings, backend: null, "headless"));
         rows.AddRange(MeasureMarks(settings, backend: null, "headless"));
 
-        if (DisplayAvailability.Check(Environment.GetEnvironmentVariable) is { } reason)
+        if (Render.BenchWindow.Open("weather: drawn rows") is not { } window)
         {
-            Console.Error.WriteLine($"weather: drawn rows skipped ({reason})");
-            return rows;
-        }
-
-        var opened = RaylibWindow.Open(new WindowSettings { Width = 1280, Height = 720, Title = "Siren Run bench" });
-        if (opened.Window is not { } window)
-        {
-            Console.Error.WriteLine($"weather: drawn rows skipped ({opened.Failure})");
             return rows;
         }
 

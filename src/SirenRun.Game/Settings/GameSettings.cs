@@ -161,6 +161,7 @@ public static class GameSettings
         Keys = KeyBindings.Defaults;
         Display.Fullscreen = false;
         Display.SetWindowedSize(DefaultWindowSize.Width, DefaultWindowSize.Height);
+        Display.Quality = 0; // the best the window offers
         ApplyToEngine();
     }
 

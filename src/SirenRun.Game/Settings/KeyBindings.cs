@@ -14,14 +14,15 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
 
     private static readonly PlayerAction[] Actions = Enum.GetValues<PlayerAction>();
 
-    // Escape pauses and goes back, Enter plays and chooses, Tab opens the settings; the window keeps F3, F11, F12 and
-    // Alt (Alt+Enter).
+    // Escape pauses and goes back, Enter plays and chooses, Tab opens the settings; the window keeps F3, F9, F11,
+    // F12 and Alt (Alt+Enter).
     private static readonly Dictionary<KeyCode, string> Reserved = new()
     {
         [KeyCode.Escape] = "Escape always pauses and goes back",
         [KeyCode.Enter] = "Enter is kept for the menus",
         [KeyCode.Tab] = "Tab opens the settings",
         [KeyCode.F3] = "F3 shows the frame rate",
+        [KeyCode.F9] = "F9 switches the graphics quality",
         [KeyCode.F11] = "F11 switches full screen",
         [KeyCode.F12] = "F12 takes screenshots",
         [KeyCode.LeftAlt] = "Alt is kept for Alt+Enter",

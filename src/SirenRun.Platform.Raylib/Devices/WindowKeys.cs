@@ -6,8 +6,8 @@ namespace SirenRun.Platform.Raylib.Devices;
 
 /// <summary>
 /// The window's own keys, handled before the game sees the frame: F11 and Alt+Enter switch full screen,
-/// F3 the frame-rate readout. The size of the window is remembered as it changes. The game's own requests (a
-/// settings screen) switch the mode and set the size the same way.
+/// F3 the frame-rate readout, F9 the graphics quality. The size of the window is remembered as it changes. The
+/// game's own requests (a settings screen) switch the mode and set the size the same way.
 /// </summary>
 internal sealed class WindowKeys
 {
@@ -23,6 +23,9 @@ internal sealed class WindowKeys
     }
 
     public bool Fullscreen => _fullscreen;
+
+    /// <summary>True when the last <see cref="Poll"/> saw F9.</summary>
+    public bool QualityToggled { get; private set; }
 
     /// <summary>The size the window has (or will have again) while windowed.</summary>
     public (int Width, int Height) WindowedSize => (_windowedWidth, _windowedHeight);
@@ -71,6 +74,7 @@ internal sealed class WindowKeys
             }
         }
 
+        QualityToggled = Rl.IsKeyPressed(RlKey.F9);
         return Rl.IsKeyPressed(RlKey.F3);
     }
 

@@ -20,6 +20,7 @@ internal sealed class FramePresenter : IDisposable
     private readonly RaylibInput _input = new();
     private readonly FpsReadout _fps = new();
     private readonly ScreenshotNotice _shotNotice = new();
+    private readonly QualityChoice _quality = new();
     private readonly WindowKeys _keys;
     private readonly ScreenshotKey _shotKey;
     private bool _audioOpened;
@@ -30,6 +31,15 @@ internal sealed class FramePresenter : IDisposable
         _ads = new HouseAdRenderer(_painter);
         _keys = new WindowKeys(window.Settings.Fullscreen);
         _shotKey = new ScreenshotKey(window);
+
+        // What the command line asks for wins and is kept for the next runs; otherwise what was kept, else high.
+        if (window.Settings.Quality is { } asked)
+        {
+            QualityMemory.Remember(asked);
+        }
+
+        _world.Quality = window.Settings.Quality ?? QualityMemory.Recall() ?? GraphicsQuality.High;
+        Log.Info($"Graphics quality: {QualityMemory.Name(_world.Quality)} (F9 switches).");
     }
 
     public WorldRenderer World => _world;
@@ -61,6 +71,7 @@ internal sealed class FramePresenter : IDisposable
             display.ShowFps = !display.ShowFps;
         }
 
+        _world.Quality = _quality.Apply(display, _world.Quality, _keys.QualityToggled);
         _fps.Visible = display.ShowFps;
         int monitor = Rl.GetCurrentMonitor();
         display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
@@ -84,12 +95,16 @@ internal sealed class FramePresenter : IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
+        var profile = _world.Profile;
+        profile.Begin();
         _collector.Collect(engine, _frame, _world.Meshes);
+        profile.End(FramePass.Gather);
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, _input.Mouse);
         _ads.Draw(width, height);
         _fps.Draw(_painter, width, height);
         _shotNotice.Draw(_painter, width, height);
+        profile.End(FramePass.Ui);
     }
 
     /// <summary>Remembers the window as it is now (on the way out).</summary>

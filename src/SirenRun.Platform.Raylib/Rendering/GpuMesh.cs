@@ -15,6 +15,10 @@ internal sealed class GpuMesh
     public bool Dynamic;
     public long LastUsedFrame;
     public Vector3 LocalCenter;
+
+    /// <summary>Half the size of the mesh's bounding box.</summary>
+    public Vector3 LocalExtents;
+
     public float LocalRadius;
 
     /// <summary>Staging arrays of a mesh rewritten often, kept to spare a garbage array per rewrite.</summary>

@@ -37,7 +37,7 @@ internal sealed class GpuMeshCache : IDisposable
     /// The GPU copy of <paramref name="key"/> at <paramref name="version"/>; <paramref name="split"/> is asked for
     /// the geometry only when an upload is due.
     /// </summary>
-    public GpuMesh Resolve<TKey>(TKey key, int version, bool dynamic, Vector3 center, float radius,
+    public GpuMesh Resolve<TKey>(TKey key, int version, bool dynamic, Vector3 center, Vector3 extents,
         Func<TKey, IReadOnlyList<GeometryChunk>> split)
         where TKey : class
     {
@@ -55,7 +55,8 @@ internal sealed class GpuMeshCache : IDisposable
 
         var chunks = split(key);
         gpu.LocalCenter = center;
-        gpu.LocalRadius = radius;
+        gpu.LocalExtents = extents;
+        gpu.LocalRadius = extents.Length();
         if (dynamic && chunks.Count == 1
             && TryRewrite(gpu, chunks[0].Positions, chunks[0].Normals, chunks[0].Rgba, chunks[0].Indices))
         {
@@ -82,7 +83,7 @@ internal sealed class GpuMeshCache : IDisposable
     /// staging arrays (and returns false when it cannot, say for a mesh over the 16-bit limit, which then goes
     /// the <paramref name="split"/> way), and the GPU buffers are rewritten in place while it fits them.
     /// </summary>
-    public GpuMesh ResolveDynamic<TKey>(TKey key, int version, Vector3 center, float radius,
+    public GpuMesh ResolveDynamic<TKey>(TKey key, int version, Vector3 center, Vector3 extents,
         Func<TKey, DynamicGeometry, bool> fill, Func<TKey, IReadOnlyList<GeometryChunk>> split)
         where TKey : class
     {
@@ -101,12 +102,13 @@ internal sealed class GpuMeshCache : IDisposable
         gpu.Staging ??= new DynamicGeometry();
         if (!fill(key, gpu.Staging))
         {
-            return Resolve(key, version, true, center, radius, split);
+            return Resolve(key, version, true, center, extents, split);
         }
 
         var g = gpu.Staging;
         gpu.LocalCenter = center;
-        gpu.LocalRadius = radius;
+        gpu.LocalExtents = extents;
+        gpu.LocalRadius = extents.Length();
         if (TryRewrite(gpu, g.Positions.AsSpan(0, g.VertexCount), g.Normals.AsSpan(0, g.VertexCount),
                 g.Rgba.AsSpan(0, g.VertexCount * 4), g.Indices.AsSpan(0, g.IndexCount)))
         {

@@ -6,19 +6,22 @@ using RlMaterial = Raylib_cs.Material;
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// One compiled variant of the lit shader (single meshes or instanced copies) with its material and the
-/// per-draw uniforms it was last given, so a run of draws with the same surface sets nothing twice.
+/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow, dry or wet)
+/// with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
+/// nothing twice.
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
     private RlMaterial _material;
     private Vector3 _emission;
     private int _vertexColors;
-    private int _shadowsOn;
 
-    public LitProgram(string vertex, string fragment, bool instanced, ShadowMap? shadowMap)
+    public LitProgram(bool instanced, bool shadows, bool wet, ShadowMap? shadowMap)
     {
-        Shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        Instanced = instanced;
+        Shadows = shadows;
+        Wet = wet;
+        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet));
         if (!Rl.IsShaderValid(Shader))
         {
             Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
@@ -35,7 +38,7 @@ internal sealed class LitProgram : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
             }
 
-            if (shadowMap is not null)
+            if (shadows && shadowMap is not null)
             {
                 // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
                 _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
@@ -45,6 +48,12 @@ internal sealed class LitProgram : IDisposable
 
         ResetCache();
     }
+
+    public bool Instanced { get; }
+
+    public bool Shadows { get; }
+
+    public bool Wet { get; }
 
     public Shader Shader { get; }
 
@@ -56,11 +65,10 @@ internal sealed class LitProgram : IDisposable
     {
         _emission = new Vector3(float.NaN);
         _vertexColors = -1;
-        _shadowsOn = -1;
     }
 
     /// <summary>Sets the surface of the next draws.</summary>
-    public void Surface(in MeshDraw draw, bool shadows)
+    public void Surface(in MeshDraw draw)
     {
         if (draw.Emission != _emission)
         {
@@ -75,13 +83,6 @@ internal sealed class LitProgram : IDisposable
             Set(Uniforms.UseVertexColor, vertexColors);
         }
 
-        int shadowsOn = shadows && draw.ReceiveShadows ? 1 : 0;
-        if (shadowsOn != _shadowsOn)
-        {
-            _shadowsOn = shadowsOn;
-            Set(Uniforms.ShadowsOn, shadowsOn);
-        }
-
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
@@ -91,6 +92,8 @@ internal sealed class LitProgram : IDisposable
     public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
 
     public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+
+    public void Set(int location, Vector2 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
 
     public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 

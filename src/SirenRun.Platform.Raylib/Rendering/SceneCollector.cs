@@ -80,8 +80,8 @@ internal sealed class SceneCollector
 
             var bounds = mesh.Bounds;
             var gpu = mesh.IsDynamic
-                ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents.Length(), Fill, Split)
-                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents.Length(), Split);
+                ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents, Fill, Split)
+                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents, Split);
             var world = renderer.Transform.LocalToWorld;
 
             // Several materials on one renderer draw the mesh once each (the game's meshes carry their colours
@@ -268,7 +268,10 @@ internal sealed class SceneCollector
                 rgba[v * 4 + 3] = c.A;
             }
 
-            result[i] = new GeometryChunk(chunk.Positions, chunk.Normals, rgba, chunk.Indices);
+            var geometry = new GeometryChunk(chunk.Positions, chunk.Normals, rgba, chunk.Indices);
+
+            // A mesh rewritten every frame is not worth the search; one uploaded once is.
+            result[i] = mesh.IsDynamic ? geometry : GeometryWeld.Weld(geometry);
         }
 
         return result;

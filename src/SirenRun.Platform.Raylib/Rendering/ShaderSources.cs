@@ -1,116 +1,132 @@
 namespace SirenRun.Platform.Raylib.Rendering;
 
-/// <summary>The GLSL 330 sources of the world's shaders: one lit shader for every surface, and a depth-only one for the sun's shadow map.</summary>
+/// <summary>
+/// The GLSL 330 sources of the world's shaders: one lit shader for every surface, compiled in variants (single
+/// meshes or instanced copies; with or without the sun's shadow; dry or wet), and a depth-only one for the shadow map.
+/// </summary>
+/// <remarks>
+/// Under a software GL every instruction of the fragment stage runs for every pixel, and a branch on a uniform
+/// still costs both sides, so the shader is specialised at compile time instead of switched at run time, and all
+/// it can is done per vertex: the models are flat-shaded (each face has one normal), so the sun's diffuse term
+/// worked out at the corners is exactly the one a pixel would compute. What is left per pixel is the shadow lookup
+/// and the fog. Every value handed from corners to pixels costs the GL's one submitting thread work for each
+/// triangle, so those are kept few: the colour, the offset to the eye, and with shadows the sun's term.
+/// </remarks>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        // Each copy's model matrix arrives as a vertex attribute. It sits at a fixed location well above raylib's own
+        // (0–8), the same in the depth variant, so the programs never disagree about which attributes of the shared
+        // vertex array are the matrix.
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            fragLightPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// The lit vertex stage for many copies of one mesh in one draw: each copy's model matrix arrives as a vertex
-    /// attribute. It sits at a fixed location well above raylib's own (0–8), the same in the depth variant, so
-    /// the two programs never disagree about which attributes of the shared vertex array are the matrix.
-    /// </summary>
-    public const string LitVertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
-        uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightPos;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Instances are placed, turned and scaled uniformly (vehicles, props), so the upper 3×3 serves for normals.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
-            fragLightPos = lightVP * world;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        #extension GL_ARB_texture_gather : enable
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightPos;
         uniform vec4 colDiffuse;
-        uniform sampler2D shadowMap;
+        uniform int useVertexColor;
         uniform vec3 sunDirection;
+        uniform vec3 viewPos;
+        // Without shadows a surface's whole light is known at its corners: the colour leaves here lit.
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform float shadowStrength;
-        uniform int shadowsOn;
-        uniform float shadowMapSize;
-        uniform float shadowBias;
-        uniform int pcfRadius;
-        uniform int useVertexColor;
-        uniform vec3 viewPos;
+        out vec4 fragColor;
+        out vec3 fragToEye;
+        #ifdef SHADOWS
+        out float fragSun;
+        #endif
+        #ifdef WET
+        uniform float wetness;
+        out float fragWet;
+        out vec3 fragNormal;
+        #endif
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Copies are placed, turned and scaled uniformly (vehicles, props), so the upper 3×3 serves for normals.
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 base = useVertexColor != 0 ? colDiffuse * vertexColor : colDiffuse;
+            normal = normalize(normal);
+            float sun = max(dot(normal, -sunDirection), 0.0);
+        #ifdef WET
+            // What faces the sky gets wet; a face has one normal, so its corners say it for every pixel.
+            fragWet = wetness * smoothstep(0.6, 0.95, normal.y);
+            fragNormal = normal;
+        #endif
+        #ifdef SHADOWS
+            fragColor = base;
+            fragSun = sun;
+        #else
+        #ifdef WET
+            // Wet ground darkens.
+            base.rgb *= 1.0 - 0.5 * fragWet;
+        #endif
+            fragColor = vec4(base.rgb * (ambientColor + sunColor * sun) + emission, base.a);
+        #endif
+            fragToEye = viewPos - world.xyz;
+        }
+        """;
+
+    private const string LitFragmentBody = """
+        in vec4 fragColor;
+        in vec3 fragToEye;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float wetness;
-        out vec4 finalColor;
+        #ifdef SHADOWS
+        in float fragSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        uniform sampler2D shadowMap;
+        // World to map (0..1 on all three axes; the sun's projection is orthographic, so only its 3×3 turns a
+        // direction), and where the eye lies in the map: a pixel's map position is found from its offset to the eye
+        // here rather than handed down from the corners, which spares the GL's single submitting thread three
+        // values per corner for each triangle.
+        uniform mat4 lightVP;
+        uniform vec3 mapEye;
+        uniform float shadowMapSize;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+        // View depths between which shadows fade out (the end of the map's reach), and the view's axis.
+        uniform vec2 shadowFade;
+        uniform vec3 viewForward;
 
-        float shadowAmount(vec3 n, vec3 l)
+        float shadowAmount()
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
-            float bias = shadowBias * (1.0 + 4.0 * (1.0 - max(dot(n, l), 0.0)));
-            float depth = p.z - bias;
-            if (pcfRadius == 0)
-            {
-                return depth > texture(shadowMap, p.xy).r ? 1.0 : 0.0;
-            }
-
-            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighted by
-            // where the point falls between texels, so the edge moves smoothly instead of in texel steps.
+            float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
+            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighed by
+            // where the point falls between texels, so the edge moves smoothly instead of in texel steps, and a
+            // shadow one or two texels thin (a ledge's on a wall) stays a soft line instead of a row of dots.
             vec2 texel = p.xy * shadowMapSize - 0.5;
             vec2 cell = floor(texel);
             vec2 f = texel - cell;
             vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
             vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float sum = 0.0;
+            float s = 0.0;
         #ifdef GL_ARB_texture_gather
             // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
             for (int gy = 0; gy < 2; gy++)
             {
                 for (int gx = 0; gx < 2; gx++)
                 {
-                    vec4 d = textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize);
-                    vec4 shadowed = vec4(greaterThan(vec4(depth), d));
+                    vec4 shadowed = step(textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize), vec4(depth));
                     float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
-                    sum += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
+                    s += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
                 }
             }
         #else
@@ -119,44 +135,66 @@ internal static class ShaderSources
                 for (int x = 0; x < 4; x++)
                 {
                     vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
-                    sum += (depth > texture(shadowMap, uv).r ? 1.0 : 0.0) * wx[x] * wy[y];
+                    s += step(texture(shadowMap, uv).r, depth) * wx[x] * wy[y];
                 }
             }
         #endif
-
-            return sum / 9.0;
+            s /= 9.0;
+            // Outside the map nothing is known: lit.
+            vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
+            float fade = clamp((shadowFade.y + dot(fragToEye, viewForward)) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
+            return s * inside.x * inside.y * step(p.z, 1.0) * fade;
         }
+        #endif
+        #ifdef WET
+        in float fragWet;
+        in vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 viewPos;
+        #ifndef SHADOWS
+        uniform vec3 sunColor;
+        #endif
+        #endif
 
+        out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse;
-            if (useVertexColor != 0) base *= fragColor;
+            float d2 = dot(fragToEye, fragToEye);
+        #ifdef SHADOWS
+            float lit = 1.0 - shadowStrength * shadowAmount();
+            vec3 base = fragColor.rgb;
+        #ifdef WET
+            // Wet ground darkens.
+            base *= 1.0 - 0.5 * fragWet;
+        #endif
+            vec3 rgb = base * (ambientColor + sunColor * (fragSun * lit)) + emission;
+        #else
+            float lit = 1.0;
+            vec3 rgb = fragColor.rgb;
+        #endif
+        #ifdef WET
+            // ...and mirrors the sky (more at grazing angles, in patches) and the sun's glare.
+            float wet = fragWet;
             vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(sunDirection);
-            float diffuse = max(dot(n, l), 0.0);
-            float shadow = (shadowsOn != 0 && diffuse > 0.0) ? shadowAmount(n, l) : 0.0;
-            // Wet ground: what faces the sky darkens and mirrors the sky (more at grazing angles, in patches) and
-            // the sun's glare. Only while it rains, so a dry frame pays for one uniform test.
-            float wet = wetness > 0.0 ? wetness * smoothstep(0.6, 0.95, n.y) : 0.0;
-            base.rgb *= 1.0 - 0.5 * wet;
-            vec3 light = ambientColor + sunColor * diffuse * (1.0 - shadowStrength * shadow);
-            vec3 rgb = base.rgb * light + emission;
-            if (wet > 0.0)
-            {
-                vec3 v = normalize(fragPosition - viewPos);
-                float fresnel = 0.12 + 0.88 * pow(1.0 - max(dot(-v, n), 0.0), 5.0);
-                float ripple = 0.5 + 0.5 * sin(fragPosition.x * 0.37 + 2.3 * sin(fragPosition.z * 0.21)) * sin(fragPosition.z * 0.29 + 0.11 * fragPosition.x);
-                float puddles = 0.4 + 0.9 * smoothstep(0.5, 0.8, ripple);
-                float glare = pow(max(dot(reflect(v, n), l), 0.0), 40.0) * (1.0 - shadowStrength * shadow);
-                rgb += wet * (fogColor * fresnel * puddles + sunColor * glare * 0.7);
-            }
-
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
-            rgb = mix(rgb, fogColor, clamp(fog, 0.0, 1.0));
-            finalColor = vec4(rgb, base.a);
+            vec3 v = -fragToEye * inversesqrt(max(d2, 1e-8));
+            vec3 p = viewPos - fragToEye;
+            float fresnel = 0.12 + 0.88 * pow(1.0 - max(dot(-v, n), 0.0), 5.0);
+            float ripple = 0.5 + 0.5 * sin(p.x * 0.37 + 2.3 * sin(p.z * 0.21)) * sin(p.z * 0.29 + 0.11 * p.x);
+            float puddles = 0.4 + 0.9 * smoothstep(0.5, 0.8, ripple);
+            float glare = pow(max(dot(reflect(v, n), -sunDirection), 0.0), 40.0) * lit;
+            rgb += wet * (fogColor * fresnel * puddles + sunColor * glare * 0.7);
+        #endif
+            // Squared exponential fog: (density · distance)² straight from the squared distance.
+            float fog = 1.0 - exp(-fogDensity * fogDensity * d2);
+            finalColor = vec4(mix(rgb, fogColor, fog), fragColor.a);
         }
         """;
+
+    /// <summary>The lit vertex stage of one variant.</summary>
+    public static string LitVertex(bool instanced, bool shadows, bool wet = false) => Header(instanced, shadows, wet) + LitVertexBody;
+
+    /// <summary>The lit fragment stage of one variant.</summary>
+    public static string LitFragment(bool shadows, bool wet = false) => Header(false, shadows, wet) + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330
@@ -187,4 +225,11 @@ internal static class ShaderSources
             finalColor = vec4(1.0);
         }
         """;
+
+    private static string Header(bool instanced, bool shadows, bool wet)
+        => "#version 330\n"
+            + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
+
+            + (instanced ? "#define INSTANCED\n" : "")
+            + (wet ? "#define WET\n" : "");
 }

@@ -46,11 +46,29 @@ internal static class ViewMath
             0f, 0f, 0f, 1f);
     }
 
+    /// <summary>A GL orthographic projection of the box left..right, bottom..top, depth near..far, in raylib's layout.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)
+    {
+        return new Matrix4x4(
+            2f / (right - left), 0f, 0f, -(right + left) / (right - left),
+            0f, 2f / (top - bottom), 0f, -(top + bottom) / (top - bottom),
+            0f, 0f, -2f / (far - near), -(far + near) / (far - near),
+            0f, 0f, 0f, 1f);
+    }
+
     /// <summary>A plain (unmirrored) look-at view for the sun; only depth comes out of it.</summary>
-    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction)
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction) => LookAlong(eye, direction, Vector3.UnitY);
+
+    /// <summary>
+    /// A plain look-at view along <paramref name="direction"/> whose up axis leans toward <paramref name="upHint"/>
+    /// (or another axis when the two are nearly parallel).
+    /// </summary>
+    public static Matrix4x4 LookAlong(Vector3 eye, Vector3 direction, Vector3 upHint)
     {
         var f = Vector3.Normalize(direction);
-        var helper = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var helper = MathF.Abs(Vector3.Dot(f, Vector3.Normalize(upHint))) > 0.99f
+            ? (MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY)
+            : upHint;
         var r = Vector3.Normalize(Vector3.Cross(f, helper));
         var u = Vector3.Cross(r, f);
         return new Matrix4x4(
@@ -59,6 +77,12 @@ internal static class ViewMath
             -f.X, -f.Y, -f.Z, Vector3.Dot(f, eye),
             0f, 0f, 0f, 1f);
     }
+
+    /// <summary>A point through a matrix in raylib's layout (no perspective divide: affine matrices only).</summary>
+    public static Vector3 TransformPoint(in Matrix4x4 m, Vector3 p) => new(
+        m.M11 * p.X + m.M12 * p.Y + m.M13 * p.Z + m.M14,
+        m.M21 * p.X + m.M22 * p.Y + m.M23 * p.Z + m.M24,
+        m.M31 * p.X + m.M32 * p.Y + m.M33 * p.Z + m.M34);
 
     /// <summary>Applies <paramref name="first"/> then <paramref name="second"/> (both raylib layout).</summary>
     public static Matrix4x4 Then(Matrix4x4 first, Matrix4x4 second) => Matrix4x4.Multiply(second, first);

@@ -8,24 +8,31 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws a <see cref="WorldFrame"/>: the sun's shadow map, the opaque meshes, then blended meshes (far to near),
-/// particles, lines, and rain and snow over everything. One lit shader shades every mesh (in a single-mesh and an instanced variant: many
-/// copies of one mesh with one surface, the police cars, go in one call). Needs an open window.
+/// particles, lines, and rain and snow over everything. One lit shader shades every mesh, compiled in variants:
+/// single meshes or instanced copies (many copies of one mesh with one surface, the police cars, go in one call),
+/// with or without the sun's shadow, dry or wet. Needs an open window.
 /// </summary>
 internal sealed partial class WorldRenderer : IDisposable
 {
     /// <summary>Size of the sun's square depth map, in texels.</summary>
     public const int ShadowMapSize = 2048;
 
-    /// <summary>Half the width of the area around the camera that receives shadows, metres.</summary>
-    public const float ShadowHalfExtent = 45f;
+    /// <summary>
+    /// The farthest into the view shadows are ever drawn, metres of view depth; how far they reach in a frame
+    /// follows what the camera sees (<see cref="ShadowFit.Reach"/>): the follow camera looks down at the road
+    /// and sees the ground end about 70 m ahead.
+    /// </summary>
+    public const float ShadowDistance = 90f;
+
+    /// <summary>Where the shadows begin to fade out, as a share of their reach.</summary>
+    public const float ShadowFadeStart = 0.8f;
 
     /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
     public const int InstancingThreshold = 4;
 
-    private const float SunDistance = 120f;
-
-    private readonly LitProgram _lit;
-    private readonly LitProgram _litInstanced;
+    /// <summary>The lit variants, made the first time a frame needs them (indexed by <see cref="ProgramIndex"/>).</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    private bool _wet;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private RlMaterial _depthMaterial;
@@ -33,19 +40,15 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly ShadowMap? _shadowMap;
     private readonly Texture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
-    private readonly LitProgram[] _programs;
     private readonly PrecipitationRenderer _precipitation = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
-    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private ShadowFit.Box _shadowBox;
     private bool _disposed;
 
     public WorldRenderer()
     {
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
-        _lit = new LitProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, _shadowMap);
-        _litInstanced = new LitProgram(ShaderSources.LitVertexInstanced, ShaderSources.LitFragment, instanced: true, _shadowMap);
-        _programs = [_lit, _litInstanced];
         _depth = Rl.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
@@ -62,25 +65,19 @@ internal sealed partial class WorldRenderer : IDisposable
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
         Rl.SetTextureFilter(_softSprite, TextureFilter.Bilinear);
-        foreach (var program in _programs)
-        {
-            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
-            program.Set(program.Uniforms.ShadowBias, 0.04f / (2f * SunDistance));
-            program.Set(program.Uniforms.PcfRadius, 1);
-        }
     }
 
     /// <summary>The GPU copies of meshes.</summary>
     public GpuMeshCache Meshes { get; } = new();
 
-    /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
-    public int DrawnMeshes { get; private set; }
+    /// <summary>Where the last frame's time went and what it drew.</summary>
+    public FrameProfile Profile { get; } = new();
 
-    /// <summary>Meshes culled in the last frame.</summary>
-    public int CulledMeshes { get; private set; }
+    /// <summary>Meshes drawn in the last frame (after culling; each instanced copy counts), for the bench and tests.</summary>
+    public int DrawnMeshes => Profile.Instances;
 
     /// <summary>Draw calls of the last frame's lit pass and its rain and snow.</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => Profile.LitDrawCalls;
 
     /// <summary>True when the sun's shadow map could be created.</summary>
     public bool ShadowsAvailable => _shadowMap is not null;
@@ -88,25 +85,16 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>True to gather copies of one mesh into instanced calls (the default).</summary>
     public bool Instancing { get; set; } = true;
 
-    /// <summary>Shadow edge filtering: 0 hard (one comparison), 1 a smooth bilinear 3×3 filter (the default).</summary>
-    public int PcfRadius
-    {
-        set
-        {
-            foreach (var program in _programs)
-            {
-                program.Set(program.Uniforms.PcfRadius, Math.Clamp(value, 0, 1));
-            }
-        }
-    }
+    /// <summary>What the renderer draws; low leaves the sun's shadows out.</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
 
+    /// <summary>The sun's box of the last frame drawn with shadows.</summary>
+    public ShadowFit.Box ShadowBox => _shadowBox;
 
     /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(WorldFrame frame, int width, int height)
     {
-        DrawnMeshes = 0;
-        CulledMeshes = 0;
-        DrawCalls = 0;
+        Profile.ResetCounts();
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
@@ -114,32 +102,37 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
-        bool shadows = frame.HasSun && frame.SunShadows && _shadowMap is not null && frame.ShadowStrength > 0f;
+        bool shadows = Quality == GraphicsQuality.High && frame.HasSun && frame.SunShadows && _shadowMap is not null
+            && frame.ShadowStrength > 0f;
+        float aspect = (float)width / height;
         if (shadows)
         {
-            DrawShadowMap(frame);
+            DrawShadowMap(frame, aspect);
         }
 
+        Profile.End(FramePass.Shadow);
         SetFrameUniforms(frame, shadows);
         var view = ViewMath.MirroredView(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward);
-        var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, (float)width / height, frame.NearClip, frame.FarClip);
+        var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, aspect, frame.NearClip, frame.FarClip);
         ViewMath.ExtractPlanes(ViewMath.Then(view, projection), _planes);
 
         BeginWorld(view, projection);
         try
         {
             DrawOpaque(frame, shadows);
+            Profile.End(FramePass.Lit);
             DrawTransparent(frame, shadows);
             DrawSprites(frame);
             DrawRibbons(frame);
             _precipitation.Draw(frame);
-            DrawCalls += _precipitation.DrawCalls;
+            Profile.CountDrawCalls(_precipitation.DrawCalls);
         }
         finally
         {
             EndWorld();
         }
 
+        Profile.End(FramePass.Transparent);
         Meshes.EndFrame();
     }
 
@@ -154,8 +147,11 @@ internal sealed partial class WorldRenderer : IDisposable
         Meshes.Dispose();
         _shadowMap?.Dispose();
         Rl.UnloadTexture(_softSprite);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var program in _programs)
+        {
+            program?.Dispose();
+        }
+
         _precipitation.Dispose();
         Rl.UnloadShader(_depth);
         Rl.UnloadShader(_depthInstanced);
@@ -175,28 +171,68 @@ internal sealed partial class WorldRenderer : IDisposable
     private static void EndWorld()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         Rl.EndMode3D();
     }
 
+    /// <summary>
+    /// The lit variant for a draw: instanced or not, with the shadow lookup when the frame has shadows and the
+    /// surface takes them, wet while it rains. Only variants made ready by <see cref="SetFrameUniforms"/> are asked for.
+    /// </summary>
+    private LitProgram Program(bool instanced, bool shadowed) => _programs[ProgramIndex(instanced, shadowed, _wet)]!;
+
+    private static int ProgramIndex(bool instanced, bool shadowed, bool wet) => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (wet ? 4 : 0);
+
+    private LitProgram Ready(bool instanced, bool shadowed, bool wet)
+    {
+        ref var program = ref _programs[ProgramIndex(instanced, shadowed, wet)];
+        if (program is null)
+        {
+            program = new LitProgram(instanced, shadowed, wet, _shadowMap);
+            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
+        }
+
+        return program;
+    }
+
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
     {
-        foreach (var p in _programs)
+        // At least 12 cm: in the garage's small box the texels are tiny, and a long flat side (the Courier's panels)
+        // then speckled with its own shadow at 4 cm; 12 cm still keeps a car's shadow touching its wheels.
+        float bias = MathF.Max(0.12f, 0.9f * _shadowBox.TexelSize) / MathF.Max(1f, _shadowBox.DepthRange);
+        var fade = new Vector2(_shadowReach * ShadowFadeStart, _shadowReach);
+        var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
+
+        // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
+        _wet = frame.Wetness > 0f;
+        for (int i = 0; i < (shadows ? 4 : 2); i++)
         {
+            var p = Ready((i & 1) != 0, (i & 2) != 0, _wet);
             var u = p.Uniforms;
             p.ResetCache();
             p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);
             p.Set(u.SunColor, frame.HasSun ? frame.SunColor : Vector3.Zero);
             p.Set(u.Ambient, frame.Ambient);
-            p.Set(u.ShadowsOn, shadows ? 1 : 0);
-            p.Set(u.ShadowStrength, frame.ShadowStrength);
             p.Set(u.ViewPos, frame.CameraPosition);
             p.Set(u.FogColor, frame.FogColor);
             p.Set(u.FogDensity, frame.FogEnabled ? frame.FogDensity : 0f);
-            p.Set(u.Wetness, frame.Wetness);
-            p.Set(u.LightVP, _lightVP);
+            if (p.Wet)
+            {
+                p.Set(u.Wetness, frame.Wetness);
+            }
+
+            if (shadows && p.Shadows)
+            {
+                p.Set(u.ShadowStrength, frame.ShadowStrength);
+                p.Set(u.LightVP, _shadowBox.WorldToMap);
+                p.Set(u.MapEye, mapEye);
+                p.Set(u.ShadowBias, bias);
+                p.Set(u.ShadowFade, fade);
+                p.Set(u.ViewForward, frame.CameraForward);
+            }
         }
     }
 

@@ -20,23 +20,23 @@ public class MeshUploadTests
             using var cache = new GpuMeshCache();
             var mesh = Boxes(2);
 
-            var first = cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, 1f, Split);
-            var again = cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, 1f, Split);
+            var first = cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, Vector3.One, Split);
+            var again = cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, Vector3.One, Split);
             Assert.Same(first, again);
             Assert.Equal(1, cache.Uploads);
 
             mesh.SetVertices(mesh.Vertices.ToArray());
-            cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, 1f, Split);
+            cache.Resolve(mesh, mesh.Version, false, Vector3.Zero, Vector3.One, Split);
             Assert.Equal(2, cache.Uploads);
 
             // A trail that changes every frame and grows a little keeps its buffers.
             var trail = Boxes(3);
             trail.MarkDynamic();
-            cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, 1f, Fill, Split);
+            cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, Vector3.One, Fill, Split);
             for (int frame = 0; frame < 5; frame++)
             {
                 trail.SetVertices(trail.Vertices.ToArray());
-                cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, 1f, Fill, Split);
+                cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, Vector3.One, Fill, Split);
             }
 
             Assert.Equal(3, cache.Uploads);
@@ -48,7 +48,7 @@ public class MeshUploadTests
             trail.SetNormals(grown.Normals);
             trail.SetColors(grown.Colors);
             trail.SetIndices(grown.Indices);
-            var gpu = cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, 1f, Fill, Split);
+            var gpu = cache.ResolveDynamic(trail, trail.Version, Vector3.Zero, Vector3.One, Fill, Split);
             Assert.Equal(4, cache.Uploads);
             Assert.Equal(40 * 12, gpu.Chunks[0].TriangleCount);
         });
@@ -62,7 +62,7 @@ public class MeshUploadTests
             using var cache = new GpuMeshCache();
             var big = Boxes(3000); // 72,000 vertices
 
-            var gpu = cache.Resolve(big, big.Version, false, Vector3.Zero, 1f, Split);
+            var gpu = cache.Resolve(big, big.Version, false, Vector3.Zero, Vector3.One, Split);
 
             Assert.Equal(2, gpu.Chunks.Count);
             Assert.All(gpu.Chunks, c => Assert.True(c.VertexCount <= ushort.MaxValue));

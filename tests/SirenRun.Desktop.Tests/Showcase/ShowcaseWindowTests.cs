@@ -149,4 +149,24 @@ public class ShowcaseWindowTests
         Assert.Equal(0, again);
         Assert.Contains("Window open: 800x450.", told, StringComparison.Ordinal);
     }
+
+    [DisplayFact("xdotool")]
+    public void F9_SwitchesTheGraphicsQuality_AndTheNextRunComesBackInTheOneLeft()
+    {
+        using var temp = new TempFolder();
+        string data = temp.Combine("data");
+        using (var first = GameProcess.Start(["--data-dir", data, "--scene", "Showcase", "--quality", "low", "--quit-after", "4"]))
+        {
+            first.WaitUntilReady(ReadyTimeout);
+            Assert.Contains("Graphics quality: low (F9 switches).", first.StandardError, StringComparison.Ordinal);
+            string window = XDo.WindowOf(first);
+            XDo.Key(window, "F9");
+            Assert.True(XDo.WaitFor(() => first.StandardError.Contains("Graphics quality: high.", StringComparison.Ordinal), ClickTimeout), first.StandardError);
+            Assert.Equal(0, first.WaitForExit(GameProcess.DefaultTimeout));
+        }
+
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--scene", "Showcase", "--quit-after", "0.5"]);
+        Assert.Equal(0, code);
+        Assert.Contains("Graphics quality: high (F9 switches).", stderr, StringComparison.Ordinal);
+    }
 }

@@ -47,4 +47,17 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal((1280, 720, true), WindowMemory.Recall());
         Assert.True(WindowSettings.MinimumWidth > 1);
     }
+
+    [Fact]
+    public void AWindowWithNoGameRunning_RecallsAndRemembersNothing_AndDoesNotThrow()
+    {
+        // A benchmark opens the backend's window without an engine.
+        _engine.Dispose();
+
+        WindowMemory.Remember(1024, 600, fullscreen: true);
+        QualityMemory.Remember(GraphicsQuality.Low);
+
+        Assert.Null(WindowMemory.Recall());
+        Assert.Null(QualityMemory.Recall());
+    }
 }
