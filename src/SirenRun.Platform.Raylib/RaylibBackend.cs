@@ -1,15 +1,23 @@
+using SirenRun.Platform.Raylib.Devices;
+using SirenRun.Platform.Raylib.Rendering;
 using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 
 namespace SirenRun.Platform.Raylib;
 
 /// <summary>
-/// The desktop backend: the engine's frame meets the window here. Devices are read into the engine's input,
-/// and the world, the canvases and the readouts are drawn.
+/// The desktop backend: the engine's frame meets the window here. It owns the devices: it opens the sound output,
+/// handles the window's own keys (F11, F3, F9, F12) and the game's display requests, reports the screen, and reads
+/// keys, mouse and pads into the engine's input. Drawing is the <see cref="FramePresenter"/>'s alone.
 /// </summary>
 public sealed class RaylibBackend : IEngineBackend, IDisposable
 {
-    private readonly Rendering.FramePresenter _presenter;
+    private readonly FramePresenter _presenter;
+    private readonly RaylibInput _input = new();
+    private readonly WindowKeys _keys;
+    private readonly ScreenshotKey _shotKey;
+    private readonly QualityChoice _quality = new();
+    private bool _audioOpened;
 
     /// <summary>The clear colour: a soft daytime sky.</summary>
     public static readonly RlColor SkyColor = new(135, 190, 235, 255);
@@ -19,19 +27,44 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(window);
         Window = window;
-        _presenter = new Rendering.FramePresenter(window);
+        _presenter = new FramePresenter();
+        _keys = new WindowKeys(window.Settings.Fullscreen);
+        _shotKey = new ScreenshotKey(window);
+
+        // What the command line asks for wins and is kept for the next runs; otherwise what was kept, else high.
+        if (window.Settings.Quality is { } asked)
+        {
+            QualityMemory.Remember(asked);
+        }
+
+        _presenter.World.Quality = window.Settings.Quality ?? QualityMemory.Recall() ?? GraphicsQuality.High;
+        Log.Info($"Graphics quality: {QualityMemory.Name(_presenter.World.Quality)} (F9 switches).");
     }
 
     /// <summary>The window the backend draws into.</summary>
     public RaylibWindow Window { get; }
 
-    internal Rendering.FramePresenter Presenter => _presenter;
+    internal FramePresenter Presenter => _presenter;
 
     /// <inheritdoc />
     public void PollInput(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+
         // raylib polled the window's events at the end of the previous frame; what they changed is read here.
-        _presenter.Poll(engine);
+        OpenAudioOnce(engine);
+        PollWindow(engine);
+
+        int w = Rl.GetScreenWidth();
+        int h = Rl.GetScreenHeight();
+        if (w >= 1 && h >= 1)
+        {
+            Screen.SetSize(w, h);
+        }
+
+        var input = InputSystem.Of(engine).State;
+        input.SetFocus(Rl.IsWindowFocused());
+        _input.Poll(input);
     }
 
     /// <inheritdoc />
@@ -43,13 +76,13 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
             // A minimised or zero-sized window still ends its frame (events, pacing) but draws nothing.
             if (Window.CanDraw)
             {
-                _presenter.Draw(engine, Window.Width, Window.Height);
+                _presenter.Draw(engine, Window.Width, Window.Height, _input.Mouse);
             }
         }
         finally
         {
             Window.EndFrame();
-            _presenter.World.Profile.End(Rendering.FramePass.Swap);
+            _presenter.World.Profile.End(FramePass.Swap);
         }
     }
 
@@ -57,8 +90,47 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     /// Remembers the window's size and mode in the running engine's preferences. Call it on the way out, before the
     /// engine shuts down, which writes them to the disk with everything else.
     /// </summary>
-    public void RememberWindow() => _presenter.RememberWindow();
+    public void RememberWindow() => _keys.Remember();
 
     /// <summary>Frees what the renderer holds on the GPU.</summary>
     public void Dispose() => _presenter.Dispose();
+
+    private void OpenAudioOnce(Engine engine)
+    {
+        if (_audioOpened)
+        {
+            return;
+        }
+
+        // Opened with the first frame, so the engine's audio step finds it; without a device the engine's sources
+        // run silent and nothing else changes.
+        _audioOpened = true;
+        var audio = AudioSystem.Of(engine);
+        if (audio.Output is null && RaylibAudioOutput.TryOpen() is { } output)
+        {
+            audio.Output = output;
+        }
+    }
+
+    private void PollWindow(Engine engine)
+    {
+        // The game's requests first, then the window's own keys, then what the window now is goes back to the game.
+        var display = DisplaySystem.Of(engine);
+        var (fullscreen, size) = display.TakeRequests();
+        _keys.Apply(fullscreen, size);
+        if (_keys.Poll())
+        {
+            display.ShowFps = !display.ShowFps;
+        }
+
+        _presenter.World.Quality = _quality.Apply(display, _presenter.World.Quality, _keys.QualityToggled);
+        _presenter.ShowFps = display.ShowFps;
+        int monitor = Rl.GetCurrentMonitor();
+        display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+
+        if (_shotKey.Poll() is { } shot)
+        {
+            _presenter.ShowScreenshotNotice(shot);
+        }
+    }
 }

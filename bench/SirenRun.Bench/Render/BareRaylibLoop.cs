@@ -1,9 +1,21 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 using SirenRun.Platform.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
+using RlRenderTexture2D = Raylib_cs.RenderTexture2D;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture2D = Raylib_cs.Texture2D;
+using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
+using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
+using RlRlgl = Raylib_cs.Rlgl;
+using RlMaterialMapIndex = Raylib_cs.MaterialMapIndex;
+using RlFramebufferAttachType = Raylib_cs.FramebufferAttachType;
+using RlFramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
+using RlColor = Raylib_cs.Color;
+using RlCameraProjection = Raylib_cs.CameraProjection;
+using RlCamera3D = Raylib_cs.Camera3D;
 
 namespace SirenRun.Bench.Render;
 
@@ -16,13 +28,13 @@ namespace SirenRun.Bench.Render;
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const int MapSize = WorldRenderer.ShadowMapSize;
-    private readonly Shader _litInstanced;
-    private readonly Shader _lit;
-    private readonly Shader _depthInstanced;
-    private readonly Material _litInstancedMaterial;
-    private readonly Material _litMaterial;
-    private readonly Material _depthInstancedMaterial;
-    private readonly RenderTexture2D _shadow;
+    private readonly RlShader _litInstanced;
+    private readonly RlShader _lit;
+    private readonly RlShader _depthInstanced;
+    private readonly RlMaterial _litInstancedMaterial;
+    private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _depthInstancedMaterial;
+    private readonly RlRenderTexture2D _shadow;
     private readonly RlMesh _car;
     private readonly RlMesh _ground;
     private readonly Matrix4x4[] _poses;
@@ -38,27 +50,27 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _litInstanced = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true));
         _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true));
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
-        _litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
-        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
-        _litInstancedMaterial = Material(_litInstanced);
-        _litMaterial = Material(_lit);
-        _depthInstancedMaterial = Material(_depthInstanced);
+        _litInstanced.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _depthInstanced.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _litInstancedMaterial = RlMaterial(_litInstanced);
+        _litMaterial = RlMaterial(_lit);
+        _depthInstancedMaterial = RlMaterial(_depthInstanced);
 
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        _shadow = new RenderTexture2D
+        uint fbo = RlRlgl.LoadFramebuffer();
+        uint depth = RlRlgl.LoadTextureDepth(MapSize, MapSize, false);
+        RlRlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
+        _shadow = new RlRenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Width = MapSize, Height = MapSize },
-            Depth = new Texture2D { Id = depth, Width = MapSize, Height = MapSize, Mipmaps = 1 },
+            Texture = new RlTexture2D { Width = MapSize, Height = MapSize },
+            Depth = new RlTexture2D { Id = depth, Width = MapSize, Height = MapSize, Mipmaps = 1 },
         };
 
         _sunDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, BenchCars.SunRotation));
         foreach (var (shader, material) in new[] { (_litInstanced, _litInstancedMaterial), (_lit, _litMaterial) })
         {
-            material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.Depth;
-            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+            material.Maps[(int)RlMaterialMapIndex.Occlusion].Texture = _shadow.Depth;
+            shader.Locs[(int)RlShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
             SetV3(shader, "sunDirection", _sunDirection);
             SetV3(shader, "sunColor", BenchCars.SunColor);
             SetV3(shader, "ambientColor", BenchCars.Ambient);
@@ -113,15 +125,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         Rl.BeginDrawing();
         Rl.BeginTextureMode(_shadow);
-        Rl.ClearBackground(Color.White);
-        Rlgl.SetMatrixProjection(sunBox.Projection);
-        Rlgl.SetMatrixModelView(sunBox.View);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.SetCullFace(0);
+        Rl.ClearBackground(RlColor.White);
+        RlRlgl.SetMatrixProjection(sunBox.Projection);
+        RlRlgl.SetMatrixModelView(sunBox.View);
+        RlRlgl.EnableDepthTest();
+        RlRlgl.DisableColorBlend();
+        RlRlgl.SetCullFace(0);
         Instanced(_car, _depthInstancedMaterial, Visible(_sunPlanes));
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
+        RlRlgl.EnableColorBlend();
+        RlRlgl.SetCullFace(1);
         Rl.EndTextureMode();
 
         float bias = MathF.Max(0.04f, 0.9f * sunBox.TexelSize) / MathF.Max(1f, sunBox.DepthRange);
@@ -131,28 +143,28 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             SetV3(shader, "mapEye", ViewMath.TransformPoint(sunBox.WorldToMap, BenchCars.CameraPosition));
             SetF(shader, "shadowBias", bias);
             SetV3(shader, "viewForward", forward);
-            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "shadowFade"), new Vector2(reach * WorldRenderer.ShadowFadeStart, reach), ShaderUniformDataType.Vec2);
+            Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, "shadowFade"), new Vector2(reach * WorldRenderer.ShadowFadeStart, reach), RlShaderUniformDataType.Vec2);
         }
 
-        Rl.ClearBackground(new Color(135, 190, 235, 255));
-        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.SetCullFace(0);
-        Rlgl.DisableColorBlend();
+        Rl.ClearBackground(new RlColor(135, 190, 235, 255));
+        Rl.BeginMode3D(new RlCamera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RlCameraProjection.Perspective));
+        RlRlgl.SetMatrixProjection(projection);
+        RlRlgl.SetMatrixModelView(view);
+        RlRlgl.SetCullFace(0);
+        RlRlgl.DisableColorBlend();
         int seen = Visible(_planes);
         Instanced(_car, _litInstancedMaterial, seen);
         Instances += seen;
         Rl.DrawMesh(_ground, _litMaterial, Matrix4x4.Identity);
         DrawCalls++;
         Instances++;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
+        RlRlgl.DrawRenderBatchActive();
+        RlRlgl.EnableColorBlend();
+        RlRlgl.SetCullFace(1);
         Rl.EndMode3D();
         if (screenshot is not null)
         {
-            Rlgl.DrawRenderBatchActive();
+            RlRlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
             Rl.ExportImage(image, screenshot);
             Rl.UnloadImage(image);
@@ -165,14 +177,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         Rl.UnloadMesh(_car);
         Rl.UnloadMesh(_ground);
-        Rlgl.UnloadTexture(_shadow.Depth.Id);
-        Rlgl.UnloadFramebuffer(_shadow.Id);
+        RlRlgl.UnloadTexture(_shadow.Depth.Id);
+        RlRlgl.UnloadFramebuffer(_shadow.Id);
         Rl.UnloadShader(_litInstanced);
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_depthInstanced);
     }
 
-    private static Material Material(Shader shader)
+    private static RlMaterial RlMaterial(RlShader shader)
     {
         var material = Rl.LoadMaterialDefault();
         material.Shader = shader;
@@ -194,7 +206,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return n;
     }
 
-    private void Instanced(RlMesh mesh, Material material, int count)
+    private void Instanced(RlMesh mesh, RlMaterial material, int count)
     {
         if (count == 0)
         {
@@ -229,9 +241,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return mesh;
     }
 
-    private static void SetV3(Shader shader, string name, Vector3 v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+    private static void SetV3(RlShader shader, string name, Vector3 v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, RlShaderUniformDataType.Vec3);
 
-    private static void SetF(Shader shader, string name, float v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Float);
+    private static void SetF(RlShader shader, string name, float v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, RlShaderUniformDataType.Float);
 
-    private static void SetI(Shader shader, string name, int v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, ShaderUniformDataType.Int);
+    private static void SetI(RlShader shader, string name, int v) => Rl.SetShaderValue(shader, Rl.GetShaderLocation(shader, name), v, RlShaderUniformDataType.Int);
 }

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlMusic = Raylib_cs.Music;
 
 namespace SirenRun.Platform.Raylib.Devices;
 
@@ -214,7 +214,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             _clips.Add(clip, uploaded);
         }
 
-        Music music;
+        RlMusic music;
         fixed (byte* type = WavType)
         {
             music = Rl.LoadMusicStreamFromMemory((sbyte*)type, uploaded.Data, uploaded.Length);

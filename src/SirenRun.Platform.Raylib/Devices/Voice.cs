@@ -1,11 +1,11 @@
-using Raylib_cs;
+using RlMusic = Raylib_cs.Music;
 
 namespace SirenRun.Platform.Raylib.Devices;
 
 /// <summary>What the device is doing for one engine source: its stream, and the playback it last started.</summary>
 internal sealed class Voice
 {
-    public Voice(AudioClip clip, Music music)
+    public Voice(AudioClip clip, RlMusic music)
     {
         Clip = clip;
         Music = music;
@@ -14,7 +14,7 @@ internal sealed class Voice
     public AudioClip Clip { get; }
 
     /// <summary>The stream; a field, because raylib reads its loop flag from the copy each call is given.</summary>
-    public Music Music;
+    public RlMusic Music;
 
     public int PlaybackId = int.MinValue;
     public bool Started;

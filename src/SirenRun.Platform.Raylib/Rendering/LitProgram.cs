@@ -1,7 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
+using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
+using RlMaterialMapIndex = Raylib_cs.MaterialMapIndex;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -35,14 +38,14 @@ internal sealed class LitProgram : IDisposable
             if (instanced)
             {
                 // raylib feeds the copies' matrices to the attribute this slot names.
-                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
+                Shader.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(Shader, "instanceTransform");
             }
 
             if (shadows && shadowMap is not null)
             {
                 // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
-                _material.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
-                Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
+                _material.Maps[(int)RlMaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
+                Shader.Locs[(int)RlShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
             }
         }
 
@@ -55,7 +58,7 @@ internal sealed class LitProgram : IDisposable
 
     public bool Wet { get; }
 
-    public Shader Shader { get; }
+    public RlShader Shader { get; }
 
     public LitUniforms Uniforms { get; }
 
@@ -85,17 +88,17 @@ internal sealed class LitProgram : IDisposable
 
         unsafe
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
+            _material.Maps[(int)RlMaterialMapIndex.Albedo].Color = WorldRenderer.ToRl(draw.Color);
         }
     }
 
-    public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    public void Set(int location, float value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Float);
 
-    public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
+    public void Set(int location, int value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Int);
 
-    public void Set(int location, Vector2 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    public void Set(int location, Vector2 value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Vec2);
 
-    public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector3 value) => Rl.SetShaderValue(Shader, location, value, RlShaderUniformDataType.Vec3);
 
     public void Set(int location, Matrix4x4 value) => Rl.SetShaderValueMatrix(Shader, location, value);
 

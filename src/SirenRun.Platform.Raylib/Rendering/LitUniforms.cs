@@ -1,12 +1,12 @@
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>Uniform locations of one lit shader variant, looked up once (-1 where the variant has no such uniform).</summary>
 internal sealed class LitUniforms
 {
-    public LitUniforms(Shader shader)
+    public LitUniforms(RlShader shader)
     {
         LightVP = Rl.GetShaderLocation(shader, "lightVP");
         MapEye = Rl.GetShaderLocation(shader, "mapEye");

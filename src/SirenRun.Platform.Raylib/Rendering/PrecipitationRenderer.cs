@@ -1,8 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
+using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
+using RlRlgl = Raylib_cs.Rlgl;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -12,7 +14,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class PrecipitationRenderer : IDisposable
 {
-    private readonly Shader _shader;
+    private readonly RlShader _shader;
     private RlMaterial _material;
     private readonly Dictionary<int, RlMesh> _meshes = new();
     private readonly int _boxMin;
@@ -70,9 +72,9 @@ internal sealed class PrecipitationRenderer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        RlRlgl.DrawRenderBatchActive();
+        RlRlgl.DisableDepthMask();
+        RlRlgl.DisableBackfaceCulling();
         Set(_viewPos, frame.CameraPosition);
         Set(_camRight, frame.CameraRight);
         Set(_camUp, frame.CameraUp);
@@ -88,14 +90,14 @@ internal sealed class PrecipitationRenderer : IDisposable
             Set(_dropSize, field.DropSize);
             Set(_streakLength, field.StreakLength);
             Set(_sway, field.Sway);
-            Rl.SetShaderValue(_shader, _snow, field.Kind == PrecipitationKind.Snow ? 1 : 0, ShaderUniformDataType.Int);
-            Rl.SetShaderValue(_shader, _dropColor, field.Color, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(_shader, _snow, field.Kind == PrecipitationKind.Snow ? 1 : 0, RlShaderUniformDataType.Int);
+            Rl.SetShaderValue(_shader, _dropColor, field.Color, RlShaderUniformDataType.Vec4);
             Rl.DrawMesh(MeshFor(field.DropCount), _material, Matrix4x4.Identity);
             DrawCalls++;
         }
 
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        RlRlgl.EnableDepthMask();
+        RlRlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
@@ -109,9 +111,9 @@ internal sealed class PrecipitationRenderer : IDisposable
         Rl.UnloadShader(_shader);
     }
 
-    private void Set(int location, float value) => Rl.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+    private void Set(int location, float value) => Rl.SetShaderValue(_shader, location, value, RlShaderUniformDataType.Float);
 
-    private void Set(int location, Vector3 value) => Rl.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+    private void Set(int location, Vector3 value) => Rl.SetShaderValue(_shader, location, value, RlShaderUniformDataType.Vec3);
 
     /// <summary>The drops' quads: each corner carries its drop's seed, the corner, and four random bytes for variety.</summary>
     private unsafe RlMesh MeshFor(int drops)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlRlgl = Raylib_cs.Rlgl;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -27,15 +27,15 @@ internal sealed partial class WorldRenderer
         _inShadowPass = true;
         Rl.BeginTextureMode(_shadowMap!.Target);
         Rl.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetMatrixProjection(_shadowBox.Projection);
-        Rlgl.SetMatrixModelView(_shadowBox.View);
-        Rlgl.EnableDepthTest();
+        RlRlgl.SetMatrixProjection(_shadowBox.Projection);
+        RlRlgl.SetMatrixModelView(_shadowBox.View);
+        RlRlgl.EnableDepthTest();
 
         // Only depth is written: blending would make a software GL read back a colour buffer there is none of.
-        Rlgl.DisableColorBlend();
+        RlRlgl.DisableColorBlend();
 
         // Casters drawn by their back faces: the lit side of a box never shadows itself.
-        Rlgl.SetCullFace(0);
+        RlRlgl.SetCullFace(0);
         _liveGroups.Clear();
         foreach (var draw in frame.Meshes)
         {
@@ -103,9 +103,9 @@ internal sealed partial class WorldRenderer
 
         _liveGroups.Clear();
         Forget(_casterGroups);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetCullFace(1);
+        RlRlgl.DrawRenderBatchActive();
+        RlRlgl.EnableColorBlend();
+        RlRlgl.SetCullFace(1);
         Rl.EndTextureMode();
         _inShadowPass = false;
     }

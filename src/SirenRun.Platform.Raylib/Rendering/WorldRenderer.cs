@@ -1,8 +1,14 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlTexture2D = Raylib_cs.Texture2D;
+using RlShader = Raylib_cs.Shader;
+using RlTextureFilter = Raylib_cs.TextureFilter;
+using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
+using RlRlgl = Raylib_cs.Rlgl;
+using RlCameraProjection = Raylib_cs.CameraProjection;
+using RlCamera3D = Raylib_cs.Camera3D;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -33,12 +39,12 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The lit variants, made the first time a frame needs them (indexed by <see cref="ProgramIndex"/>).</summary>
     private readonly LitProgram?[] _programs = new LitProgram?[8];
     private bool _wet;
-    private readonly Shader _depth;
-    private readonly Shader _depthInstanced;
+    private readonly RlShader _depth;
+    private readonly RlShader _depthInstanced;
     private RlMaterial _depthMaterial;
     private RlMaterial _depthInstancedMaterial;
     private readonly ShadowMap? _shadowMap;
-    private readonly Texture2D _softSprite;
+    private readonly RlTexture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
     private readonly PrecipitationRenderer _precipitation = new();
     private readonly Vector4[] _planes = new Vector4[6];
@@ -53,7 +59,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         unsafe
         {
-            _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+            _depthInstanced.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         }
 
         _depthMaterial = Rl.LoadMaterialDefault();
@@ -64,7 +70,7 @@ internal sealed partial class WorldRenderer : IDisposable
         var sprite = Rl.GenImageGradientRadial(64, 64, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
-        Rl.SetTextureFilter(_softSprite, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(_softSprite, RlTextureFilter.Bilinear);
     }
 
     /// <summary>The GPU copies of meshes.</summary>
@@ -160,21 +166,21 @@ internal sealed partial class WorldRenderer : IDisposable
     private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
     {
         // BeginMode3D does the bookkeeping (batch flush, matrix stack, depth test); the matrices are then ours.
-        Rl.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
+        Rl.BeginMode3D(new RlCamera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RlCameraProjection.Perspective));
+        RlRlgl.SetMatrixProjection(projection);
+        RlRlgl.SetMatrixModelView(view);
 
         // The mirrored view turns outward faces clockwise, so GL's "front" is the engine's back.
-        Rlgl.SetCullFace(0);
+        RlRlgl.SetCullFace(0);
     }
 
     private static void EndWorld()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
+        RlRlgl.DrawRenderBatchActive();
+        RlRlgl.EnableColorBlend();
+        RlRlgl.EnableDepthMask();
+        RlRlgl.EnableBackfaceCulling();
+        RlRlgl.SetCullFace(1);
         Rl.EndMode3D();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -53,10 +53,10 @@ internal sealed class CanvasRenderer
         _widgets.Clear();
     }
 
-    internal static Rectangle ToScreen(UiRect r, UiLayout layout)
+    internal static RlRectangle ToScreen(UiRect r, UiLayout layout)
     {
         var p = layout.ToScreen(r.Position);
-        return new Rectangle(p.X, p.Y, r.Width * layout.Scale, r.Height * layout.Scale);
+        return new RlRectangle(p.X, p.Y, r.Width * layout.Scale, r.Height * layout.Scale);
     }
 
     private void DrawWidget(Widget widget, UiLayout layout, Vector2 mouse)
@@ -76,7 +76,7 @@ internal sealed class CanvasRenderer
         }
     }
 
-    private static void DrawImage(Image image, Rectangle rect, UiLayout layout, Vector2 mouse)
+    private static void DrawImage(Image image, RlRectangle rect, UiLayout layout, Vector2 mouse)
     {
         var color = image.Color;
         if (image.GameObject.GetComponent<Button>() is { } button && button.TargetImage == image)
@@ -120,7 +120,7 @@ internal sealed class CanvasRenderer
         static float Lighten(float v) => v + (1f - v) * 0.18f;
     }
 
-    private static void DrawIcon(UiIcon icon, Rectangle r, RlColor c)
+    private static void DrawIcon(UiIcon icon, RlRectangle r, RlColor c)
     {
         switch (icon)
         {
@@ -141,7 +141,7 @@ internal sealed class CanvasRenderer
         }
     }
 
-    private void DrawLabel(Label label, Rectangle rect, UiLayout layout)
+    private void DrawLabel(Label label, RlRectangle rect, UiLayout layout)
     {
         var (ax, ay) = label.Alignment switch
         {
@@ -164,7 +164,7 @@ internal sealed class CanvasRenderer
     /// The lines and letter size a label is drawn with in its on-screen rectangle, laid out again only when its
     /// text, size, box or wrapping changed.
     /// </summary>
-    internal LabelFit Fit(Label label, Rectangle rect, UiLayout layout)
+    internal LabelFit Fit(Label label, RlRectangle rect, UiLayout layout)
     {
         float size = label.FontSize * layout.Scale;
         if (!_fits.TryGetValue(label, out var fit))

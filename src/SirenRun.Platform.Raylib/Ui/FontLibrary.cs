@@ -1,6 +1,7 @@
 using System.Globalization;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+using RlTextureFilter = Raylib_cs.TextureFilter;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -32,11 +33,11 @@ internal sealed class FontLibrary : IDisposable
     // Latin-1 and a few symbols the game's texts use (prices, arrows).
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Font _small;
-    private readonly Font _large;
+    private readonly RlFont _small;
+    private readonly RlFont _large;
     private readonly bool _loaded;
 
-    private FontLibrary(Font small, Font large, bool loaded, string? path)
+    private FontLibrary(RlFont small, RlFont large, bool loaded, string? path)
     {
         _small = small;
         _large = large;
@@ -110,7 +111,7 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> screen pixels with.</summary>
-    public Font For(float pixelSize) => pixelSize > SmallAtlas * 1.1f ? _large : _small;
+    public RlFont For(float pixelSize) => pixelSize > SmallAtlas * 1.1f ? _large : _small;
 
     /// <summary>Spacing between letters for a size (the built-in font needs a little).</summary>
     public float Spacing(float pixelSize) => _loaded ? 0f : pixelSize / 10f;
@@ -137,7 +138,7 @@ internal sealed class FontLibrary : IDisposable
         return folders;
     }
 
-    private static Font LoadAtlas(string path, int size)
+    private static RlFont LoadAtlas(string path, int size)
     {
         var font = Rl.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0)
@@ -149,12 +150,12 @@ internal sealed class FontLibrary : IDisposable
         var texture = font.Texture;
         Rl.GenTextureMipmaps(ref texture);
         font.Texture = texture;
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Rl.SetTextureFilter(font.Texture, RlTextureFilter.Trilinear);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"UI font atlas {size} px: {font.Texture.Width}x{font.Texture.Height}."));
         return font;
     }
 
-    private static void UnloadIfSet(Font font)
+    private static void UnloadIfSet(RlFont font)
     {
         if (font.Texture.Id != 0)
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -59,8 +59,8 @@ internal sealed class FpsReadout
         float textWidth = MathF.Max(painter.Width("000 FPS  00.0 ms", size), painter.Width("1% low 000 FPS", size));
         var edge = layout.ToScreen(new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight * 0.5f));
         float boxHeight = Platform.TextFit.BlockHeight(2, size) + 10f;
-        var box = new Rectangle(edge.X - textWidth - 24f, edge.Y - boxHeight * 0.5f, textWidth + 16f, boxHeight);
+        var box = new RlRectangle(edge.X - textWidth - 24f, edge.Y - boxHeight * 0.5f, textWidth + 16f, boxHeight);
         UiPainter.Panel(box, 6f, new RlColor(0, 0, 0, 150));
-        painter.Text(_text, new Rectangle(box.X + 8f, box.Y + 5f, textWidth, boxHeight - 10f), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
+        painter.Text(_text, new RlRectangle(box.X + 8f, box.Y + 5f, textWidth, boxHeight - 10f), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
     }
 }

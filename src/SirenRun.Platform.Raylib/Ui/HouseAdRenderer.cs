@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -31,7 +31,7 @@ internal sealed class HouseAdRenderer
 
         if (HouseAds.Card is { } card)
         {
-            UiPainter.Panel(new Rectangle(0f, 0f, width, height), 0f, Dim);
+            UiPainter.Panel(new RlRectangle(0f, 0f, width, height), 0f, Dim);
             DrawCard(card, layout);
         }
     }
@@ -41,7 +41,7 @@ internal sealed class HouseAdRenderer
         var creative = card.Creative;
         var accent = CanvasRenderer.ToRl(creative.Accent);
         float s = layout.Scale;
-        Rectangle R(float x, float y, float w, float h) => CanvasRenderer.ToScreen(new UiRect(x, y, w, h), layout);
+        RlRectangle R(float x, float y, float w, float h) => CanvasRenderer.ToScreen(new UiRect(x, y, w, h), layout);
 
         var face = R(320f, 170f, 1280f, 740f);
         UiPainter.Panel(face, 40f * s, CardFace);
@@ -63,7 +63,7 @@ internal sealed class HouseAdRenderer
         // The promotion.
         string tag = card.IsTestAd ? "TEST AD" : "AD";
         var tagSize = _painter.Measure(tag, 28f * s);
-        var tagRect = new Rectangle(R(890f, 220f, 0f, 0f).X, R(0f, 220f, 0f, 0f).Y, tagSize.X + 30f * s, 46f * s);
+        var tagRect = new RlRectangle(R(890f, 220f, 0f, 0f).X, R(0f, 220f, 0f, 0f).Y, tagSize.X + 30f * s, 46f * s);
         UiPainter.Panel(tagRect, 23f * s, Tag);
         _painter.Text(tag, tagRect, 28f * s, 0.5f, 0.5f, new RlColor(20, 20, 20, 255), 0f, default);
         Fitted(creative.Kicker, R(890f, 280f, 660f, 50f), 36f * s, Lighter(accent));
@@ -104,7 +104,7 @@ internal sealed class HouseAdRenderer
     }
 
     /// <summary>Left-aligned text at <paramref name="size"/>, smaller when that would run past the rectangle (the game writes the texts).</summary>
-    private void Fitted(string text, Rectangle r, float size, RlColor color)
+    private void Fitted(string text, RlRectangle r, float size, RlColor color)
     {
         float width = _painter.Measure(text, size).X;
         if (width > r.Width && width > 0f)
@@ -116,19 +116,19 @@ internal sealed class HouseAdRenderer
     }
 
     /// <summary>A side view of a car: body, cabin with a window, two wheels.</summary>
-    private static void DrawCar(Rectangle r, RlColor paint, float s)
+    private static void DrawCar(RlRectangle r, RlColor paint, float s)
     {
         float u = r.Width / 10f;
-        var body = new Rectangle(r.X, r.Y + r.Height * 0.38f, r.Width, r.Height * 0.38f);
+        var body = new RlRectangle(r.X, r.Y + r.Height * 0.38f, r.Width, r.Height * 0.38f);
         UiPainter.Panel(body, 18f * s, paint);
-        var cabin = new Rectangle(r.X + u * 2.2f, r.Y + r.Height * 0.06f, u * 5.2f, r.Height * 0.4f);
+        var cabin = new RlRectangle(r.X + u * 2.2f, r.Y + r.Height * 0.06f, u * 5.2f, r.Height * 0.4f);
         UiPainter.Panel(cabin, 22f * s, paint);
-        UiPainter.Panel(new Rectangle(cabin.X + u * 0.5f, cabin.Y + cabin.Height * 0.2f, cabin.Width - u, cabin.Height * 0.55f), 12f * s, new RlColor(200, 225, 245, 230));
+        UiPainter.Panel(new RlRectangle(cabin.X + u * 0.5f, cabin.Y + cabin.Height * 0.2f, cabin.Width - u, cabin.Height * 0.55f), 12f * s, new RlColor(200, 225, 245, 230));
         foreach (float x in new[] { 2.2f, 7.8f })
         {
-            var wheel = new Rectangle(r.X + u * x - u * 1.05f, r.Y + r.Height * 0.58f, u * 2.1f, u * 2.1f);
+            var wheel = new RlRectangle(r.X + u * x - u * 1.05f, r.Y + r.Height * 0.58f, u * 2.1f, u * 2.1f);
             UiPainter.Ellipse(wheel, new RlColor(24, 24, 28, 255));
-            UiPainter.Ellipse(new Rectangle(wheel.X + wheel.Width * 0.3f, wheel.Y + wheel.Height * 0.3f, wheel.Width * 0.4f, wheel.Height * 0.4f), new RlColor(190, 190, 196, 255));
+            UiPainter.Ellipse(new RlRectangle(wheel.X + wheel.Width * 0.3f, wheel.Y + wheel.Height * 0.3f, wheel.Width * 0.4f, wheel.Height * 0.4f), new RlColor(190, 190, 196, 255));
         }
     }
 
@@ -152,10 +152,10 @@ internal sealed class HouseAdRenderer
         var strip = CanvasRenderer.ToScreen(new UiRect(x, y, extent.X, extent.Y), layout);
         var accent = CanvasRenderer.ToRl(creative.Accent);
         UiPainter.Panel(strip, 0f, CardFace);
-        UiPainter.Panel(new Rectangle(strip.X, strip.Y, 18f * s, strip.Height), 0f, accent);
-        var text = new Rectangle(strip.X + 40f * s, strip.Y, strip.Width - 60f * s, strip.Height * 0.5f);
+        UiPainter.Panel(new RlRectangle(strip.X, strip.Y, 18f * s, strip.Height), 0f, accent);
+        var text = new RlRectangle(strip.X + 40f * s, strip.Y, strip.Width - 60f * s, strip.Height * 0.5f);
         _painter.Text((isTestAd ? "TEST AD · " : "AD · ") + creative.Kicker, text, 30f * s, 0f, 0.7f, accent, 0f, default);
-        _painter.Text(creative.Headline + " — " + creative.Body, new Rectangle(text.X, strip.Y + strip.Height * 0.5f, text.Width, strip.Height * 0.45f),
+        _painter.Text(creative.Headline + " — " + creative.Body, new RlRectangle(text.X, strip.Y + strip.Height * 0.5f, text.Width, strip.Height * 0.45f),
             34f * s, 0f, 0.2f, Text, 0f, default);
     }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -34,8 +34,8 @@ internal sealed class ScreenshotNotice
 
         float size = Math.Max(16f, 34f * UiLayout.ForWindow(width, height).Scale);
         float textWidth = painter.Measure(_text, size).X;
-        var box = new Rectangle((width - textWidth) * 0.5f - 20f, 24f, textWidth + 40f, size + 20f);
+        var box = new RlRectangle((width - textWidth) * 0.5f - 20f, 24f, textWidth + 40f, size + 20f);
         UiPainter.Panel(box, 10f, new RlColor(0, 0, 0, 170));
-        painter.Text(_text, new Rectangle(box.X + 20f, box.Y + 10f, textWidth, size), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
+        painter.Text(_text, new RlRectangle(box.X + 20f, box.Y + 10f, textWidth, size), size, 0f, 0f, new RlColor(255, 255, 255, 255), 0f, default);
     }
 }

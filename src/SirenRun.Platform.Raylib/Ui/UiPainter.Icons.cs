@@ -1,23 +1,23 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
 internal sealed partial class UiPainter
 {
     /// <summary>Two upright bars.</summary>
-    public static void PauseIcon(Rectangle r, RlColor c)
+    public static void PauseIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         float w = s.Width * 0.28f;
-        Panel(new Rectangle(s.X + s.Width * 0.15f, s.Y + s.Height * 0.1f, w, s.Height * 0.8f), w * 0.25f, c);
-        Panel(new Rectangle(s.X + s.Width * 0.85f - w, s.Y + s.Height * 0.1f, w, s.Height * 0.8f), w * 0.25f, c);
+        Panel(new RlRectangle(s.X + s.Width * 0.15f, s.Y + s.Height * 0.1f, w, s.Height * 0.8f), w * 0.25f, c);
+        Panel(new RlRectangle(s.X + s.Width * 0.85f - w, s.Y + s.Height * 0.1f, w, s.Height * 0.8f), w * 0.25f, c);
     }
 
     /// <summary>A triangle pointing the way given (a unit vector in screen axes).</summary>
-    public static void ArrowIcon(Rectangle r, Vector2 direction, RlColor c)
+    public static void ArrowIcon(RlRectangle r, Vector2 direction, RlColor c)
     {
         var s = Square(r);
         var center = new Vector2(s.X + s.Width * 0.5f, s.Y + s.Height * 0.5f);
@@ -31,11 +31,11 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>A speaker, crossed out when muted.</summary>
-    public static void SoundIcon(Rectangle r, bool muted, RlColor c)
+    public static void SoundIcon(RlRectangle r, bool muted, RlColor c)
     {
         var s = Square(r);
         float u = s.Width / 10f;
-        Panel(new Rectangle(s.X + u * 1.5f, s.Y + u * 3.8f, u * 2f, u * 2.4f), 0f, c);
+        Panel(new RlRectangle(s.X + u * 1.5f, s.Y + u * 3.8f, u * 2f, u * 2.4f), 0f, c);
         Triangle(new Vector2(s.X + u * 2.5f, s.Y + u * 5f), new Vector2(s.X + u * 5.5f, s.Y + u * 1.8f), new Vector2(s.X + u * 5.5f, s.Y + u * 8.2f), c);
         if (muted)
         {
@@ -50,7 +50,7 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>A cross.</summary>
-    public static void CloseIcon(Rectangle r, RlColor c)
+    public static void CloseIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         float u = s.Width / 10f;
@@ -59,7 +59,7 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>An open circle with an arrowhead.</summary>
-    public static void RestartIcon(Rectangle r, RlColor c)
+    public static void RestartIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         var center = new Vector2(s.X + s.Width * 0.5f, s.Y + s.Height * 0.5f);
@@ -70,25 +70,25 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>A house.</summary>
-    public static void HomeIcon(Rectangle r, RlColor c)
+    public static void HomeIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         float u = s.Width / 10f;
         Triangle(new Vector2(s.X + u * 5, s.Y + u * 1.2f), new Vector2(s.X + u * 1, s.Y + u * 5), new Vector2(s.X + u * 9, s.Y + u * 5), c);
-        Panel(new Rectangle(s.X + u * 2.2f, s.Y + u * 5, u * 5.6f, u * 3.8f), 0f, c);
+        Panel(new RlRectangle(s.X + u * 2.2f, s.Y + u * 5, u * 5.6f, u * 3.8f), 0f, c);
     }
 
     /// <summary>A padlock.</summary>
-    public static void LockIcon(Rectangle r, RlColor c)
+    public static void LockIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         float u = s.Width / 10f;
         Rl.DrawRing(new Vector2(s.X + u * 5, s.Y + u * 4.5f), u * 1.6f, u * 2.5f, 180f, 360f, 16, c);
-        Panel(new Rectangle(s.X + u * 2, s.Y + u * 4.5f, u * 6, u * 4.5f), u * 0.6f, c);
+        Panel(new RlRectangle(s.X + u * 2, s.Y + u * 4.5f, u * 6, u * 4.5f), u * 0.6f, c);
     }
 
     /// <summary>A five-pointed star.</summary>
-    public static void StarIcon(Rectangle r, RlColor c)
+    public static void StarIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         var center = new Vector2(s.X + s.Width * 0.5f, s.Y + s.Height * 0.53f);
@@ -105,7 +105,7 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>A cog.</summary>
-    public static void SettingsIcon(Rectangle r, RlColor c)
+    public static void SettingsIcon(RlRectangle r, RlColor c)
     {
         var s = Square(r);
         var center = new Vector2(s.X + s.Width * 0.5f, s.Y + s.Height * 0.5f);
@@ -134,9 +134,9 @@ internal sealed partial class UiPainter
         }
     }
 
-    private static Rectangle Square(Rectangle r)
+    private static RlRectangle Square(RlRectangle r)
     {
         float side = MathF.Min(r.Width, r.Height);
-        return new Rectangle(r.X + (r.Width - side) * 0.5f, r.Y + (r.Height - side) * 0.5f, side, side);
+        return new RlRectangle(r.X + (r.Width - side) * 0.5f, r.Y + (r.Height - side) * 0.5f, side, side);
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+using RlFont = Raylib_cs.Font;
 
 namespace SirenRun.Platform.Raylib.Ui;
 
@@ -19,7 +20,7 @@ internal sealed partial class UiPainter : IDisposable
     public FontLibrary Fonts => _fonts;
 
     /// <summary>A filled rectangle; <paramref name="cornerRadius"/> in pixels rounds its corners.</summary>
-    public static void Panel(Rectangle r, float cornerRadius, RlColor color)
+    public static void Panel(RlRectangle r, float cornerRadius, RlColor color)
     {
         if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
         {
@@ -38,7 +39,7 @@ internal sealed partial class UiPainter : IDisposable
     }
 
     /// <summary>A thin border inside a rectangle.</summary>
-    public static void Border(Rectangle r, float cornerRadius, float thickness, RlColor color)
+    public static void Border(RlRectangle r, float cornerRadius, float thickness, RlColor color)
     {
         if (r.Width <= 0f || r.Height <= 0f || thickness <= 0f)
         {
@@ -51,7 +52,7 @@ internal sealed partial class UiPainter : IDisposable
     }
 
     /// <summary>A filled ellipse in a rectangle.</summary>
-    public static void Ellipse(Rectangle r, RlColor color)
+    public static void Ellipse(RlRectangle r, RlColor color)
     {
         if (r.Width <= 0f || r.Height <= 0f)
         {
@@ -62,7 +63,7 @@ internal sealed partial class UiPainter : IDisposable
     }
 
     /// <summary>A progress bar: the background, then the filled part from the left (pill-shaped when rounded).</summary>
-    public static void Bar(Rectangle r, float fraction, RlColor background, RlColor fill, bool rounded)
+    public static void Bar(RlRectangle r, float fraction, RlColor background, RlColor fill, bool rounded)
     {
         float radius = rounded ? MathF.Min(r.Width, r.Height) * 0.5f : 0f;
         Panel(r, radius, background);
@@ -72,13 +73,13 @@ internal sealed partial class UiPainter : IDisposable
             return;
         }
 
-        var filled = new Rectangle(r.X, r.Y, r.Width * t, r.Height);
+        var filled = new RlRectangle(r.X, r.Y, r.Width * t, r.Height);
 
         // A sliver narrower than the rounding would draw as a blob taller than the bar.
         if (rounded && filled.Width < r.Height)
         {
             float inset = (r.Height - MathF.Max(filled.Width, 1f)) * 0.5f;
-            filled = new Rectangle(r.X, r.Y + inset, MathF.Max(filled.Width, 1f), r.Height - 2f * inset);
+            filled = new RlRectangle(r.X, r.Y + inset, MathF.Max(filled.Width, 1f), r.Height - 2f * inset);
             radius = filled.Height * 0.5f;
         }
 
@@ -91,7 +92,7 @@ internal sealed partial class UiPainter : IDisposable
     /// backend text that sizes its own box). An outline (pixels) rings the letters; without one a soft drop shadow
     /// keeps them readable over a bright sky.
     /// </summary>
-    public void Text(string text, Rectangle r, float pixelSize, float alignX, float alignY, RlColor color,
+    public void Text(string text, RlRectangle r, float pixelSize, float alignX, float alignY, RlColor color,
         float outlinePixels, RlColor outlineColor)
     {
         if (string.IsNullOrEmpty(text))
@@ -108,7 +109,7 @@ internal sealed partial class UiPainter : IDisposable
     /// Lines already laid out (see <see cref="TextFit"/>) drawn as a block in a rectangle, each line aligned on its
     /// own by <paramref name="alignX"/>, the block by <paramref name="alignY"/>.
     /// </summary>
-    public void Lines(IReadOnlyList<string> lines, Rectangle r, float pixelSize, float alignX, float alignY, RlColor color,
+    public void Lines(IReadOnlyList<string> lines, RlRectangle r, float pixelSize, float alignX, float alignY, RlColor color,
         float outlinePixels, RlColor outlineColor)
     {
         if (lines.Count == 0 || pixelSize < 1f || color.A == 0)
@@ -137,7 +138,7 @@ internal sealed partial class UiPainter : IDisposable
     public float Width(string line, float pixelSize) =>
         string.IsNullOrEmpty(line) ? 0f : Rl.MeasureTextEx(_fonts.For(pixelSize), line, pixelSize, _fonts.Spacing(pixelSize)).X;
 
-    private static void Line(Font font, string line, Vector2 at, float pixelSize, float spacing, RlColor color,
+    private static void Line(RlFont font, string line, Vector2 at, float pixelSize, float spacing, RlColor color,
         float outlinePixels, RlColor outlineColor)
     {
         if (outlinePixels >= 0.5f && outlineColor.A > 0)
