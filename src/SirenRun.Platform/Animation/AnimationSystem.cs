@@ -22,7 +22,10 @@ public sealed class AnimationSystem : EngineSystem
     private int _recordsMade;
 
     /// <summary>The animation step of an engine.</summary>
-    public static AnimationSystem Of(Engine engine) => EngineSystems.Of<AnimationSystem>(engine);
+    public static AnimationSystem Of(Engine engine) => engine.BuiltIn.Animation;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Animation;
 
     /// <summary>Number of running tweens.</summary>
     public int ActiveTweenCount

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _scratchWheels = new();
     private readonly Action<GameObject> _onLayerChanged;
     private readonly Action<Transform> _onHierarchyChanged;
+
+    // The engine's layer matrix, read by the filters on every pair.
+    private readonly PhysicsLayers _layers;
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
 
@@ -57,7 +60,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;
-        Physics.Track(this);
+        _layers = scene.Engine.PhysicsLayers;
+        _layers.Track(this);
     }
 
     /// <summary>The scene this world belongs to.</summary>
@@ -151,7 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _insidePairs.Clear();
         _pendingTriggers.Clear();
         _pendingCollisions.Clear();
-        Physics.Untrack(this);
+        _layers.Untrack(this);
         World.Dispose();
 
         void Detach(PhysicsBody b)
@@ -936,7 +940,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
-               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2) && !BothStaticColliders(s1, s2);
+               && s1.RigidBody != s2.RigidBody && _layers.Collide(l1, l2) && !BothStaticColliders(s1, s2);
     }
 
     // Two static colliders never touch each other in the solver: kept out of the tree's pairs, a map piece that
@@ -949,8 +953,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
     // trigger does not report the car.
-    private static bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
-        => t.Body!.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
+    private bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
+        => t.Body!.Body != s.RigidBody && _layers.Collide(t.Layer, layer);
 
     /// <summary>
     /// Runs inside the step for every pair the tree kept whose bounds touch (the tree filter has just passed it): for

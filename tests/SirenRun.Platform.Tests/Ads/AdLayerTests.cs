@@ -8,7 +8,6 @@ using Input = SirenRun.Platform.Input;
 using LogCapture = SirenRun.Platform.Tests.Services.LogCapture;
 
 /// <summary>The local ad layer: loads, the card's hold on the game, videos, the network's placements, test devices.</summary>
-[Collection(ServicesStaticStateCollection.Name)]
 public sealed class AdLayerTests : IDisposable
 {
     private const string TestDevice = "0123456789ABCDEF0123456789ABCDEF";

@@ -2,9 +2,11 @@ using SirenRun.Platform;
 
 namespace SirenRun.Platform.Tests;
 
-/// <summary>Collects warnings and errors logged while it lives.</summary>
+/// <summary>Collects the warnings and errors the test's own flow logs while it lives (not those of tests side by side).</summary>
 internal sealed class LogCapture : IDisposable
 {
+    private readonly AsyncLocal<bool> _inTestFlow = new() { Value = true };
+
     public LogCapture() => Log.MessageLogged += OnLogged;
 
     public List<string> Lines { get; } = new();
@@ -15,9 +17,12 @@ internal sealed class LogCapture : IDisposable
 
     private void OnLogged(LogLevel level, string message)
     {
-        if (level >= LogLevel.Warning)
+        if (level >= LogLevel.Warning && _inTestFlow.Value)
         {
-            Lines.Add(message);
+            lock (Lines)
+            {
+                Lines.Add(message);
+            }
         }
     }
 }
