@@ -147,13 +147,23 @@ internal static class DesktopProgram
             try
             {
                 engine.Backend = backend;
+
+                // Fixed by each system's order, whatever was set up first; in the log for whoever reads a frame's trace.
+                Log.Info($"Systems in frame order: {engine.DescribeSystems()}.");
                 engine.Boot(scene);
                 exitCode = new DesktopLoop(engine, window, options with { ScreenshotPath = screenshotPath }, output, ReplayService.Of(engine).Playback).Run();
             }
             finally
             {
                 closing.Start();
-                engine.Shutdown();
+                try
+                {
+                    backend.RememberWindow();
+                }
+                finally
+                {
+                    engine.Shutdown();
+                }
             }
         }
 

@@ -86,15 +86,14 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
         }
     }
 
-    /// <summary>Remembers the window's size and mode, and frees what the renderer holds on the GPU.</summary>
-    public void Dispose()
-    {
-        _keys.Remember();
+    /// <summary>
+    /// Remembers the window's size and mode in the running engine's preferences. Call it on the way out, before the
+    /// engine shuts down, which writes them to the disk with everything else.
+    /// </summary>
+    public void RememberWindow() => _keys.Remember();
 
-        // The engine may have shut down (and flushed) already; the window's entries must still reach the disk.
-        Preferences.Flush();
-        _presenter.Dispose();
-    }
+    /// <summary>Frees what the renderer holds on the GPU.</summary>
+    public void Dispose() => _presenter.Dispose();
 
     private void OpenAudioOnce(Engine engine)
     {

@@ -1,2 +1,4 @@
-// The game keeps its live components in static slots and the engine is one running instance: one test at a time.
+// One test at a time: each host has an engine of its own, but the game's components publish themselves in static
+// Instance slots (GameplayController.Instance, UIManager.Instance, AudioManager.Instance...), which two games side by
+// side would overwrite, and some tests pin what is process-wide (the URL opener, the network, the version).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -16,6 +16,9 @@ namespace SirenRun.Bench.Physics;
 internal sealed class BareProbe : IDisposable
 {
     private readonly World _world;
+
+    // A matrix of its own, read the way the layer's filters read theirs.
+    private readonly PhysicsLayers _layers = new();
     private readonly RigidBody[] _cars;
     private readonly Wheel[] _wheels;
     private readonly HashSet<long> _inside = new();
@@ -76,8 +79,8 @@ internal sealed class BareProbe : IDisposable
             return false;
         }
 
-        private static bool LayersCollide(RigidBodyShape a, RigidBodyShape b)
-            => a.RigidBody.Tag is not int la || b.RigidBody.Tag is not int lb || SirenRun.Platform.Physics.LayersCollide(la, lb);
+        private bool LayersCollide(RigidBodyShape a, RigidBodyShape b)
+            => a.RigidBody.Tag is not int la || b.RigidBody.Tag is not int lb || owner._layers.Collide(la, lb);
     }
 
     public BareProbe(int police)

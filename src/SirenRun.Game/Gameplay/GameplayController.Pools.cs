@@ -23,8 +23,13 @@ public sealed partial class GameplayController
             }
         }
 
+        // Any copy may join the chase's list of police cars later: room for it is made now, in the frame that
+        // copies anyway, not in the one that first sends it.
+        listEnemies.EnsureCapacity(++_copiesMade);
         return Instantiate(copInstance, parent?.Transform);
     }
+
+    private int _copiesMade;
 
     /// <summary>Places a pooled copy at a world position and switches it on.</summary>
     public GameObject SpawnObject(GameObject copInstance, GameObject? parent, Vector3 pos)
@@ -73,7 +78,8 @@ public sealed partial class GameplayController
     /// <summary>Room a new police car needs around its spawn point from walls and obstacles, metres.</summary>
     public const float SpawnRoom = 2.5f;
 
-    private readonly List<Collider> _spawnBlockers = new();
+    // Room for what a pile-up of wrecks puts around a spawn point, so that the query never grows it mid-chase.
+    private readonly List<Collider> _spawnBlockers = new(128);
 
     // A car dropped onto one still pulling away wrecks both before either has moved, and one dropped into a
     // building or a pile of crates blows up where it appears, counted as a crash the player had no part in: such

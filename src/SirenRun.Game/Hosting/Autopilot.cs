@@ -11,7 +11,9 @@ namespace SirenRun.Game.Hosting;
 /// lane of the road with the arrow keys, changes lanes around what blocks the way and away from police cars closing
 /// in, fires each power it picks up with Space after a moment, and drives again after a crash. It knows only what a
 /// player sees from the camera (nothing behind a wall) and acts on it a human moment later. Its choices come from a
-/// stream of its own seeded from the run's seed, so a seeded run replays the same chase.
+/// stream of its own seeded from the run's seed, so a seeded run replays the same chase. As a game system it runs
+/// after the engine's input step (<see cref="SystemOrder.Game"/>), whenever it is attached: what it presses in a
+/// frame is taken in at the next frame's input step, as a key pressed on a device would be.
 /// </summary>
 public sealed partial class Autopilot : EngineSystem
 {

@@ -5,7 +5,7 @@ namespace SirenRun.Game.Vehicles;
 
 /// <summary>
 /// Steering with a gamepad's left stick: past a threshold it holds the car's input exactly as a steering button
-/// does (±0.7); back toward the centre it lets go, without touching input that a button set. The stick is read
+/// does (±<see cref="ButtonControll.SteerInput"/>); back toward the centre it lets go, without touching input that a button set. The stick is read
 /// through the player's dead zone, so a larger dead zone asks for more tilt.
 /// </summary>
 public sealed class PadSteering : Component
@@ -16,12 +16,15 @@ public sealed class PadSteering : Component
     /// </summary>
     public float threshold = 0.375f;
 
+    /// <summary>The gameplay controller of this scene; the stick steers its car, the one the garage shows and the run drives.</summary>
+    public GameplayController gameplay = null!;
+
     private int _held;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        var car = GameplayController.Instance?.playerScript;
+        var car = gameplay.playerScript;
         if (car is null)
         {
             return;
@@ -36,9 +39,9 @@ public sealed class PadSteering : Component
 
         if (want != 0)
         {
-            car.m_horizontalInput = want * 0.7f;
+            car.m_horizontalInput = want * ButtonControll.SteerInput;
         }
-        else if (car.m_horizontalInput == _held * 0.7f)
+        else if (car.m_horizontalInput == _held * ButtonControll.SteerInput)
         {
             car.m_horizontalInput = 0f;
         }

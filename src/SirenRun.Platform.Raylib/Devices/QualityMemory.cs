@@ -9,10 +9,11 @@ public static class QualityMemory
     /// <summary>Preference key of the remembered graphics quality.</summary>
     public const string QualityKey = "SirenRun.Platform.Raylib.Window.Quality";
 
-    /// <summary>The remembered quality, or null when none (usable) was saved.</summary>
+    /// <summary>The remembered quality, or null when none (usable) was saved or no game is running.</summary>
     public static GraphicsQuality? Recall()
     {
-        if (!Preferences.HasKey(QualityKey))
+        // A window opened with no game running (a benchmark's) has no preferences to recall from.
+        if (Engine.Current is null || !Preferences.HasKey(QualityKey))
         {
             return null;
         }
@@ -27,11 +28,11 @@ public static class QualityMemory
         return null;
     }
 
-    /// <summary>Remembers <paramref name="quality"/> (written only when it changed).</summary>
+    /// <summary>Remembers <paramref name="quality"/> (written only when it changed; nowhere with no game running).</summary>
     public static void Remember(GraphicsQuality quality)
     {
         string name = Name(quality);
-        if (Preferences.GetString(QualityKey) != name)
+        if (Engine.Current is not null && Preferences.GetString(QualityKey) != name)
         {
             Preferences.SetString(QualityKey, name);
         }

@@ -21,10 +21,11 @@ public static class WindowMemory
     /// <summary>The largest size taken back from the preferences (beyond any monitor we know of).</summary>
     public const int MaximumSide = 16384;
 
-    /// <summary>The remembered windowed size and mode, or null when nothing (usable) was saved.</summary>
+    /// <summary>The remembered windowed size and mode, or null when nothing (usable) was saved or no game is running.</summary>
     public static (int Width, int Height, bool Fullscreen)? Recall()
     {
-        if (!Preferences.HasKey(WidthKey) || !Preferences.HasKey(HeightKey))
+        // A window opened with no game running (a benchmark's) has no preferences to recall from.
+        if (Engine.Current is null || !Preferences.HasKey(WidthKey) || !Preferences.HasKey(HeightKey))
         {
             return null;
         }
@@ -42,9 +43,14 @@ public static class WindowMemory
         return (width, height, fullscreen);
     }
 
-    /// <summary>Remembers the windowed size (only sizes a player could have dragged to) and the mode.</summary>
+    /// <summary>Remembers the windowed size (only sizes a player could have dragged to) and the mode; nowhere with no game running.</summary>
     public static void Remember(int width, int height, bool fullscreen)
     {
+        if (Engine.Current is null)
+        {
+            return;
+        }
+
         if (width >= WindowSettings.MinimumWidth && height >= WindowSettings.MinimumHeight && width <= MaximumSide && height <= MaximumSide)
         {
             if (Preferences.GetInt(WidthKey, -1) != width)

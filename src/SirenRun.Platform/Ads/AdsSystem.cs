@@ -16,9 +16,12 @@ internal sealed class AdsSystem : EngineSystem, IInputCapture
     private HouseRewardedVideo? _rewarded;
     private bool _audioWasPaused;
 
-    public static AdsSystem Of(Engine engine) => EngineSystems.Of<AdsSystem>(engine);
+    public static AdsSystem Of(Engine engine) => engine.BuiltIn.Ads;
 
     public static AdsSystem Current => Of(Engine.RequireCurrent());
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Ads;
 
     /// <summary>
     /// This machine's test-device identifier: 32 upper-case hexadecimal characters derived from the machine's and the

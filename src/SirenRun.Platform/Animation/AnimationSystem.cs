@@ -19,9 +19,13 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator> _animators = new();
     private double _clock;
     private long _nextId;
+    private int _recordsMade;
 
     /// <summary>The animation step of an engine.</summary>
-    public static AnimationSystem Of(Engine engine) => EngineSystems.Of<AnimationSystem>(engine);
+    public static AnimationSystem Of(Engine engine) => engine.BuiltIn.Animation;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Animation;
 
     /// <summary>Number of running tweens.</summary>
     public int ActiveTweenCount
@@ -222,7 +226,7 @@ public sealed class AnimationSystem : EngineSystem
                 r.Newest = false;
             }
 
-            r = _spareRecords.Count > 0 ? _spareRecords.Pop() : new TweenRecord();
+            r = _spareRecords.Count > 0 ? _spareRecords.Pop() : NewRecord();
             r.Target = transform;
             r.Kind = kind;
             r.Newest = true;
@@ -236,6 +240,28 @@ public sealed class AnimationSystem : EngineSystem
         r.Elapsed = 0f;
         r.End = end;
         return r;
+    }
+
+    /// <summary>
+    /// A record beyond all those made so far. Records are made in batches that double the stock (a chase that keeps
+    /// a few more tweens running than ever before would otherwise make one in frame after frame), and the lists and
+    /// tables that hold records, which never hold more than were made, are given room for all of them at the same
+    /// time: never later, in a steady frame, when more tweens than ever happen to end at once.
+    /// </summary>
+    private TweenRecord NewRecord()
+    {
+        int batch = Math.Max(16, _recordsMade);
+        _recordsMade += batch;
+        _tweens.EnsureCapacity(_recordsMade);
+        _spareRecords.EnsureCapacity(_recordsMade);
+        _newestMove.EnsureCapacity(_recordsMade);
+        _newestLookAt.EnsureCapacity(_recordsMade);
+        for (int i = 1; i < batch; i++)
+        {
+            _spareRecords.Push(new TweenRecord());
+        }
+
+        return new TweenRecord();
     }
 
     private static bool Valid(Transform transform, ref float seconds, string what)

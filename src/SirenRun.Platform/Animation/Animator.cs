@@ -135,11 +135,20 @@ public sealed class Animator : Component
         }
 
         _hidden = hidden;
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+
+        // A blink toggles many times a second: the renderers are gathered into a list kept for it, not a new array.
+        var renderers = _renderers ??= new List<MeshRenderer>();
+        Transform.CollectInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
         {
             r.Alpha = hidden ? 0f : 1f;
         }
+
+        renderers.Clear();
     }
+
+    // One per thread: engines on different threads (tests) never share it.
+    [ThreadStatic] private static List<MeshRenderer>? _renderers;
 
     internal override void OnBecameLive() => AnimationSystem.Of(Engine.RequireCurrent()).Add(this);
 

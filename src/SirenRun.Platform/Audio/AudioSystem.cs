@@ -13,7 +13,10 @@ public sealed class AudioSystem : EngineSystem
     private float _effectsVolume = 1f;
 
     /// <summary>The audio step of an engine.</summary>
-    public static AudioSystem Of(Engine engine) => EngineSystems.Of<AudioSystem>(engine);
+    public static AudioSystem Of(Engine engine) => engine.BuiltIn.Audio;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Audio;
 
     /// <summary>The live sources.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;

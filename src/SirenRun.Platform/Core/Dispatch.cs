@@ -7,7 +7,6 @@ namespace SirenRun.Platform;
 internal static class Dispatch
 {
     private const int FullReports = 3;
-    private static readonly Dictionary<(Type, string), int> Failures = new();
 
     public static void Call(Component c, CallbackKind kind)
     {
@@ -85,13 +84,9 @@ internal static class Dispatch
     {
         string objectName = c?.GameObject?.Name ?? "?";
         string componentName = c?.GetType().Name ?? "";
-        var key = (c?.GetType() ?? typeof(void), what);
-        int count;
-        lock (Failures)
-        {
-            Failures.TryGetValue(key, out count);
-            Failures[key] = ++count;
-        }
+        // Counted per engine, so one game's (or one test's) failures never quieten another's.
+        var engine = c?.GameObject?.Scene.Engine ?? Engine.Current;
+        int count = engine?.DispatchFailures.Add(c?.GetType() ?? typeof(void), what) ?? 1;
 
         string where = c is null ? what : $"{what} of {componentName} on '{objectName}'";
         if (count <= FullReports)

@@ -19,7 +19,7 @@ public sealed partial class Engine
 
         if (delaySeconds > 0f && float.IsFinite(delaySeconds))
         {
-            _delayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
+            _delayedDestroys.Add((obj, Clock.TimeAsDouble + delaySeconds));
         }
         else
         {
@@ -31,7 +31,7 @@ public sealed partial class Engine
     {
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (Time.TimeAsDouble + 1e-7 >= _delayedDestroys[i].Due)
+            if (Clock.TimeAsDouble + 1e-7 >= _delayedDestroys[i].Due)
             {
                 _destroyQueue.Add(_delayedDestroys[i].Target);
                 _delayedDestroys.RemoveAt(i);

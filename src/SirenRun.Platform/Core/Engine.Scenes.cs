@@ -216,9 +216,8 @@ public sealed partial class Engine
         UnloadScene(old);
         ActiveScene = built;
         Lifecycle.WakeTree(built.RootObjects.ToArray());
-        for (int i = 0; i < _systems.Count; i++)
+        foreach (var system in _systemsInOrder)
         {
-            var system = _systems[i];
             Dispatch.Guard(() => system.SceneLoaded(built), $"{system.GetType().Name} on loading '{name}'");
         }
 
@@ -231,9 +230,8 @@ public sealed partial class Engine
 
     private void UnloadScene(Scene scene)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        foreach (var system in _systemsInOrder)
         {
-            var system = _systems[i];
             Dispatch.Guard(() => system.SceneUnloading(scene), $"{system.GetType().Name} on unloading '{scene.Name}'");
         }
 

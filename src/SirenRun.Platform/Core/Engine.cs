@@ -1,34 +1,47 @@
 namespace SirenRun.Platform;
 
 /// <summary>
-/// The engine instance: the loaded scenes, the per-callback dispatch lists, the routines, the systems and the
-/// frame loop. One engine runs at a time (the desktop's, or a headless host's); it publishes itself in
-/// <see cref="Current"/> and everything static in the engine layer (Time, Preferences, SceneManager...) speaks of it.
+/// The engine instance: the loaded scenes, the per-callback dispatch lists, the routines, the systems, the frame loop,
+/// and everything the static facades (Time, Preferences, Physics, GameRandom, SceneManager...) speak of: the clock,
+/// the preference store, the layer matrix, the random streams, the quit request. An engine is current in the flow
+/// of execution that created it (see <see cref="Current"/>), so engines in other flows (tests side by side) never
+/// see each other.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static Engine? _current;
+    // Flows with the code: a task or thread the game starts sees its engine; another test's flow sees its own.
+    private static readonly AsyncLocal<Engine?> FlowEngine = new();
 
-    private readonly List<EngineSystem> _systems = new();
+    // The engine whose frame this thread is running, and its clock. Everything a frame calls runs on its thread, and
+    // the facades (Time.DeltaTime above all) are read thousands of times a frame, so inside a frame they find the
+    // engine here rather than through the flow, which costs several times as much. Restored when the frame ends, so
+    // an engine stepped inside another's frame (a test's helper) hands the thread back.
+    [ThreadStatic] private static Engine? _inFrame;
+    [ThreadStatic] private static EngineClock? _frameClock;
+
     private readonly CallbackList _update = new(CallbackKind.Update);
     private readonly CallbackList _lateUpdate = new(CallbackKind.LateUpdate);
     private readonly CallbackList _fixedUpdate = new(CallbackKind.FixedUpdate);
     private readonly List<Component> _pendingStart = new();
     private double _fixedAccumulator;
-    private bool _disposed;
+    private volatile bool _disposed;
+    private volatile bool _quitRequested;
+    private volatile int _targetFrameRate = Application.DefaultTargetFrameRate;
+    private PreferenceStore _preferences;
 
     /// <summary>
-    /// Creates an engine and makes it current. Preferences load from the data folder when one is given. Only one
-    /// engine runs at a time: dispose the running one first.
+    /// Creates an engine and makes it current in this flow, with its built-in systems installed in their frame order.
+    /// Preferences load from the data folder when one is given. One engine runs per flow: dispose the running one
+    /// first.
     /// </summary>
-    /// <exception cref="InvalidOperationException">Another engine is running.</exception>
+    /// <exception cref="InvalidOperationException">Another engine is running in this flow.</exception>
     public Engine(EngineOptions? options = null)
     {
-        if (_current is { } running)
+        if (Current is { } running)
         {
             // Disposing it here would pull the world from under whoever still holds it (a test, a host mid-frame).
             throw new InvalidOperationException(
-                $"An engine is already running (with {(running.Options.DataDirectory is { } folder ? $"data folder {folder}" : "no data folder")}); "
+                $"An engine is already running here (with {(running.Options.DataDirectory is { } folder ? $"data folder {folder}" : "no data folder")}); "
                 + "dispose it before creating another.");
         }
 
@@ -36,31 +49,30 @@ public sealed partial class Engine : IDisposable
 
         // Everything that can fail comes before the engine is published, so a start that throws leaves nothing
         // half-built behind for the next one to trip over.
-        PreferenceStore store = Options.DataDirectory is null
+        _preferences = Options.DataDirectory is null
             ? PreferenceStore.InMemory()
             : PreferenceStore.Load(Path.Combine(Options.DataDirectory, PreferencesFileName));
         ActiveScene = new Scene("Untitled", this);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
-
-        _current = this;
-        Time.Reset();
-        Time.FixedDeltaTime = Options.FixedDeltaTime > 0f && float.IsFinite(Options.FixedDeltaTime)
+        Clock.FixedDeltaTime = Options.FixedDeltaTime > 0f && float.IsFinite(Options.FixedDeltaTime)
             ? Options.FixedDeltaTime
             : Time.DefaultFixedDeltaTime;
-        GameRandom.Reseed(Options.Seed);
-        Application.ResetForNewEngine();
-        Preferences.Store = store;
+        Random = new RandomStreams(Options.Seed);
+        BuiltIn = new EngineSystems(this);
+
+        FlowEngine.Value = this;
         if (Options.RemoteConfigAddress is { } remote)
         {
-            RemoteConfigSystem.Of(this).Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
+            BuiltIn.RemoteConfig.Begin(remote, Options.DataDirectory, Options.RemoteConfigConnectTimeout, Options.RemoteConfigTimeout);
         }
     }
 
     /// <summary>The preferences file's name inside the data folder.</summary>
     public const string PreferencesFileName = "prefs.json";
 
-    /// <summary>The engine that is running, or null.</summary>
-    public static Engine? Current => _current;
+    /// <summary>The engine running in this flow of execution, or null (none was created here, or it was disposed).</summary>
+    public static Engine? Current
+        => _inFrame is { _disposed: false } framing ? framing : FlowEngine.Value is { _disposed: false } engine ? engine : null;
 
     /// <summary>How the engine was set up.</summary>
     public EngineOptions Options { get; }
@@ -74,11 +86,40 @@ public sealed partial class Engine : IDisposable
     /// <summary>Roots kept across loads live here.</summary>
     public Scene PersistentScene { get; }
 
-    /// <summary>True once <see cref="Application.Quit"/> was called.</summary>
-    public bool QuitRequested => Application.QuitRequested;
+    /// <summary>True once <see cref="Application.Quit"/> was called on this engine.</summary>
+    public bool QuitRequested => _quitRequested;
 
-    /// <summary>The systems in the order they take part in the frame.</summary>
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    /// <summary>The frame rate the desktop loop paces to; see <see cref="Application.TargetFrameRate"/>.</summary>
+    internal int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value > 0 ? value : Application.DefaultTargetFrameRate;
+    }
+
+    /// <summary>The clock <see cref="Time"/> reports.</summary>
+    internal EngineClock Clock { get; } = new();
+
+    /// <summary>The clock of the engine whose frame this thread is running, or null outside a frame.</summary>
+    internal static EngineClock? FrameClock => _frameClock;
+
+    /// <summary>The store <see cref="Preferences"/> forwards to.</summary>
+    internal PreferenceStore Preferences
+    {
+        get => Volatile.Read(ref _preferences);
+        set => Volatile.Write(ref _preferences, value);
+    }
+
+    /// <summary>The layer matrix and live worlds behind <see cref="Physics"/>.</summary>
+    internal PhysicsLayers PhysicsLayers { get; } = new();
+
+    /// <summary>The gameplay and cosmetic streams behind <see cref="GameRandom"/>.</summary>
+    internal RandomStreams Random { get; }
+
+    /// <summary>How often each callback into game code has failed, so a component failing every frame is not logged in full every frame.</summary>
+    internal FailureCounts DispatchFailures { get; } = new();
+
+    /// <summary>The systems every engine has.</summary>
+    internal EngineSystems BuiltIn { get; }
 
     internal RoutineScheduler Routines { get; } = new();
 
@@ -90,32 +131,11 @@ public sealed partial class Engine : IDisposable
 
     internal void ResumeLifecycle() => _suspendDepth--;
 
-    /// <summary>The engine that is running; throws when none is.</summary>
+    /// <summary>The engine running in this flow; throws when none is.</summary>
     public static Engine RequireCurrent()
-        => _current ?? throw new InvalidOperationException("No engine is running: create an Engine (or a headless host) first.");
+        => Current ?? throw new InvalidOperationException("No engine is running here: create an Engine (or a headless host) first.");
 
-    /// <summary>Adds a system; it takes part in the frame from the next frame step on.</summary>
-    public T AddSystem<T>(T system) where T : EngineSystem
-    {
-        ArgumentNullException.ThrowIfNull(system);
-        system.Engine = this;
-        _systems.Add(system);
-        return system;
-    }
-
-    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
-    public T? GetSystem<T>() where T : EngineSystem
-    {
-        foreach (var s in _systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
+    internal void RequestQuit() => _quitRequested = true;
 
     internal void RegisterLive(Component c)
     {
@@ -204,10 +224,9 @@ public sealed partial class Engine : IDisposable
             }
         }
 
-        foreach (var s in _systems)
+        foreach (var system in _systemsInOrder)
         {
-            var system = s;
-            Dispatch.Guard(() => system.Shutdown(), $"shutdown of {system.GetType().Name}");
+            Dispatch.Guard(system.Shutdown, $"shutdown of {system.GetType().Name}");
         }
 
         Dispose();
@@ -225,9 +244,9 @@ public sealed partial class Engine : IDisposable
         }
 
         _disposed = true;
-        Preferences.Store.FlushAtQuit();
+        Preferences.FlushAtQuit();
         Routines.Clear();
-        GetSystem<RemoteConfigSystem>()?.Stop();
+        BuiltIn.RemoteConfig.Stop();
 
         // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
         // mistakes its objects for live ones.
@@ -244,9 +263,9 @@ public sealed partial class Engine : IDisposable
             }
         }
 
-        if (_current == this)
+        if (FlowEngine.Value == this)
         {
-            _current = null;
+            FlowEngine.Value = null;
         }
     }
 }

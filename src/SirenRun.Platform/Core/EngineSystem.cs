@@ -1,13 +1,17 @@
 namespace SirenRun.Platform;
 
 /// <summary>
-/// An engine service that takes part in the frame (physics, input, tweens, particles, audio...). Systems are
-/// called in the order they were added, at the points of the frame their overrides name.
+/// An engine service that takes part in the frame (physics, input, tweens, particles, audio...). At each point of the
+/// frame their overrides name, systems are called in ascending <see cref="Order"/> (see <see cref="SystemOrder"/>),
+/// systems of equal order in the order they were added.
 /// </summary>
 public abstract class EngineSystem
 {
     /// <summary>The engine the system was added to.</summary>
     public Engine Engine { get; internal set; } = null!;
+
+    /// <summary>Where the system stands in the frame; <see cref="SystemOrder.Game"/> unless a system says otherwise.</summary>
+    public virtual int Order => SystemOrder.Game;
 
     /// <summary>Frame step 2: read input devices and deliver pointer events.</summary>
     protected internal virtual void PollInput()

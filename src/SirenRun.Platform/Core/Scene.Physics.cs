@@ -16,10 +16,6 @@ public sealed partial class Scene
             {
                 _physics = new PhysicsWorld(this);
                 Unloading += static s => s._physics?.Dispose();
-                if (Engine.GetSystem<PhysicsSystem>() is null)
-                {
-                    Engine.AddSystem(new PhysicsSystem());
-                }
             }
 
             return _physics;

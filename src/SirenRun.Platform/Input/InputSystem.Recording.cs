@@ -90,7 +90,7 @@ public sealed partial class InputSystem
         {
             for (int b = a; b < 32; b++)
             {
-                if (!Physics.LayersCollide(a, b))
+                if (!Engine.PhysicsLayers.Collide(a, b))
                 {
                     layers.Add((a, b));
                 }

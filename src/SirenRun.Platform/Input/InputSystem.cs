@@ -38,7 +38,7 @@ public sealed partial class InputSystem : EngineSystem
     private bool _focused = true;
     private bool _focusLost;
 
-    /// <summary>Creates the input step (engines create it the first time input is asked for).</summary>
+    /// <summary>Creates the input step (every engine creates its own with it).</summary>
     public InputSystem()
     {
         EventSystem = new EventSystem(this);
@@ -53,7 +53,10 @@ public sealed partial class InputSystem : EngineSystem
     }
 
     /// <summary>The input step of an engine.</summary>
-    public static InputSystem Of(Engine engine) => EngineSystems.Of<InputSystem>(engine);
+    public static InputSystem Of(Engine engine) => engine.BuiltIn.Input;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Input;
 
     /// <summary>Where input for the next frame is reported.</summary>
     public InputState State { get; } = new();

@@ -3,18 +3,16 @@ using System.Numerics;
 namespace SirenRun.Platform;
 
 /// <summary>
-/// Physics settings that hold across scenes, and queries on the loaded scenes' worlds. The layer matrix is one
-/// global setting that survives scene loads (a new engine starts with every pair colliding).
+/// Physics settings that hold across scenes, and queries on the loaded scenes' worlds, of the running engine. The
+/// layer matrix is one setting of the engine that survives scene loads (a new engine starts with every pair colliding).
 /// </summary>
 public static class Physics
 {
     /// <summary>A layer mask with every layer in it.</summary>
     public const int AllLayers = -1;
 
-    private static readonly uint[] Ignored = new uint[32];
-    private static readonly List<PhysicsWorld> Live = new();
-    private static readonly List<Collider> Scratch = new();
-    private static Engine? _engine;
+    // Per thread, as engines on other threads (tests side by side) query at the same time.
+    [ThreadStatic] private static List<Collider>? _scratch;
 
     /// <summary>
     /// Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again).
@@ -29,38 +27,12 @@ public static class Physics
             return;
         }
 
-        EnsureEngine();
-        if (ignore)
-        {
-            Ignored[a] |= 1u << b;
-            Ignored[b] |= 1u << a;
-            foreach (var w in Live)
-            {
-                w.DropContactsBetween(a, b);
-            }
-        }
-        else if ((Ignored[a] & (1u << b)) != 0)
-        {
-            Ignored[a] &= ~(1u << b);
-            Ignored[b] &= ~(1u << a);
-            foreach (var w in Live)
-            {
-                w.RepairLayers(a, b);
-            }
-        }
+        Engine.RequireCurrent().PhysicsLayers.Ignore(a, b, ignore);
     }
 
     /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int a, int b)
-    {
-        if (a is < 0 or > 31 || b is < 0 or > 31)
-        {
-            return false;
-        }
-
-        EnsureEngine();
-        return (Ignored[a] & (1u << b)) != 0;
-    }
+        => a is >= 0 and <= 31 && b is >= 0 and <= 31 && Engine.Current is { } engine && !engine.PhysicsLayers.Collide(a, b);
 
     /// <summary>
     /// Builds the physics of an object that is not live yet (a copy kept ready to be placed later) ahead of time: the
@@ -79,10 +51,11 @@ public static class Physics
     /// </summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, bool includeTriggers = false)
     {
-        Scratch.Clear();
-        OverlapSphere(center, radius, Scratch, includeTriggers);
-        var result = Scratch.ToArray();
-        Scratch.Clear();
+        var scratch = _scratch ??= new List<Collider>();
+        scratch.Clear();
+        OverlapSphere(center, radius, scratch, includeTriggers);
+        var result = scratch.ToArray();
+        scratch.Clear();
         return result;
     }
 
@@ -155,27 +128,5 @@ public static class Physics
         var engine = Engine.Current;
         engine?.ActiveScene.PhysicsIfCreated?.CollectDebug(into);
         engine?.PersistentScene.PhysicsIfCreated?.CollectDebug(into);
-    }
-
-    internal static bool LayersCollide(int a, int b) => (Ignored[a] & (1u << b)) == 0;
-
-    internal static void Track(PhysicsWorld world)
-    {
-        EnsureEngine();
-        Live.Add(world);
-    }
-
-    internal static void Untrack(PhysicsWorld world) => Live.Remove(world);
-
-    /// <summary>The matrix belongs to the running game: a new engine starts from a clean one.</summary>
-    private static void EnsureEngine()
-    {
-        var current = Engine.Current;
-        if (current is not null && current != _engine)
-        {
-            _engine = current;
-            Array.Clear(Ignored);
-            Live.RemoveAll(w => w.Scene.Engine != current);
-        }
     }
 }

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             var pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null) { Parked = true, NeverInWorld = true };
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+            BodyMade(pb);
             c.ParkedBody = pb;
             BuildShape(c, c.Transform); // kept as the collider's spare
             prepared++;

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
             uint met = 0;
             for (int m = 0; m < 32; m++)
             {
-                if (_staticTriggersOnLayer[m] > 0 && Physics.LayersCollide(l, m))
+                if (_staticTriggersOnLayer[m] > 0 && _layers.Collide(l, m))
                 {
                     met |= 1u << m;
                 }

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
             }
 
             if (!ColliderShapes.TryGet(node.Proxy!, out var shape, out int shapeLayer) || shape.RigidBody == self
-                || !Physics.LayersCollide(layer, shapeLayer))
+                || !_layers.Collide(layer, shapeLayer))
             {
                 continue;
             }

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _scratchWheels = new();
     private readonly Action<GameObject> _onLayerChanged;
     private readonly Action<Transform> _onHierarchyChanged;
+
+    // The engine's layer matrix, read by the filters on every pair.
+    private readonly PhysicsLayers _layers;
     private int _nextSerial;
     private int _staticAddsSinceOptimize;
 
@@ -57,7 +60,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;
-        Physics.Track(this);
+        _layers = scene.Engine.PhysicsLayers;
+        _layers.Track(this);
     }
 
     /// <summary>The scene this world belongs to.</summary>
@@ -151,7 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _insidePairs.Clear();
         _pendingTriggers.Clear();
         _pendingCollisions.Clear();
-        Physics.Untrack(this);
+        _layers.Untrack(this);
         World.Dispose();
 
         void Detach(PhysicsBody b)
@@ -223,6 +227,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             pb = new PhysicsBody(this, World.CreateRigidBody(), rb.Transform, rb);
             Subscribe(pb);
+            BodyMade(pb);
         }
 
         var body = pb.Body;
@@ -461,6 +466,7 @@ public sealed partial class PhysicsWorld : IDisposable
             pb = new PhysicsBody(this, World.CreateRigidBody(), c.Transform, null) { NeverInWorld = true };
             pb.Body.MotionType = MotionType.Static;
             Subscribe(pb);
+            BodyMade(pb);
         }
 
         // Only new statics count toward a tidy-up (made now, or prepared ahead): one shown again goes back where it was.
@@ -549,6 +555,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             World.Remove(body);
+            BodyLeft();
         }
 
         return SwapRemove(list, pb, pb.ListIndex, static (x, i) => x.ListIndex = i);
@@ -581,6 +588,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         World.Remove(pb.Body);
+        BodyLeft();
     }
 
     /// <summary>Takes every shape off a body, one by one (the library's bulk removal builds a set each time).</summary>
@@ -689,6 +697,14 @@ public sealed partial class PhysicsWorld : IDisposable
         var bodyT = pb.Transform;
         foreach (var c in pb.Colliders)
         {
+            // A static collider scaled to nothing (an obstacle blinking out) has nothing to collide with: it has no
+            // shape until its scale comes back, and then takes up again the one it had, so blinking builds nothing.
+            if (pb.IsStatic && IsScaledToNothing(c))
+            {
+                c.Shape = null;
+                continue;
+            }
+
             var shape = BuildShape(c, bodyT);
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -702,7 +718,12 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             RefreshMass(pb);
         }
+
+        MakeRoom(pb);
     }
+
+    /// <summary>Every extent of the collider at its scale is below <see cref="MinimumExtent"/>: a speck.</summary>
+    private static bool IsScaledToNothing(Collider c) => c.ScaledRadius(JitterMath.Abs(c.Transform.LossyScale)) < MinimumExtent;
 
     /// <summary>
     /// The collider's shape at its placement in the body. The shape it had last is taken again when it is free and
@@ -919,7 +940,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return ColliderShapes.TryGet(a, out var s1, out int l1) && ColliderShapes.TryGet(b, out var s2, out int l2)
-               && s1.RigidBody != s2.RigidBody && Physics.LayersCollide(l1, l2) && !BothStaticColliders(s1, s2);
+               && s1.RigidBody != s2.RigidBody && _layers.Collide(l1, l2) && !BothStaticColliders(s1, s2);
     }
 
     // Two static colliders never touch each other in the solver: kept out of the tree's pairs, a map piece that
@@ -932,8 +953,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Only triggers that ride on a body are in the world's tree (static ones have a tree of their own). A car's own
     // trigger does not report the car.
-    private static bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
-        => t.Body!.Body != s.RigidBody && Physics.LayersCollide(t.Layer, layer);
+    private bool TriggerMeets(TriggerVolume t, RigidBodyShape s, int layer)
+        => t.Body!.Body != s.RigidBody && _layers.Collide(t.Layer, layer);
 
     /// <summary>
     /// Runs inside the step for every pair the tree kept whose bounds touch (the tree filter has just passed it): for

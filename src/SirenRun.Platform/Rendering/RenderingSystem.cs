@@ -16,8 +16,11 @@ public sealed class RenderingSystem : EngineSystem
     private readonly List<Precipitation> _precipitation = new();
     private int _particleSystemsLeaving;
 
-    /// <summary>The rendering lists of an engine (created the first time they are needed).</summary>
-    public static RenderingSystem Of(Engine engine) => EngineSystems.Of<RenderingSystem>(engine);
+    /// <summary>The rendering lists of an engine.</summary>
+    public static RenderingSystem Of(Engine engine) => engine.BuiltIn.Rendering;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Rendering;
 
     /// <summary>Live mesh renderers.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;

@@ -24,7 +24,7 @@ public static partial class Application
     /// <summary>
     /// Starts the program that opens an address; null (the default) starts the process for real and logs its exit
     /// status when it ends. Hosts and tests set it to see what would be opened without opening anything. It returns
-    /// whether the program could be started.
+    /// whether the program could be started. Like the desktop's opener it stands for, it holds for the whole process.
     /// </summary>
     public static Func<ProcessStartInfo, bool>? Launcher { get; set; }
 

@@ -15,7 +15,7 @@ public static partial class Application
 
     /// <summary>
     /// Pins <see cref="InternetReachability"/> to a value (a headless run must not depend on the machine's network);
-    /// null, the default, asks the machine.
+    /// null, the default, asks the machine. A fact of the machine, not of one engine: it holds for the whole process.
     /// </summary>
     public static NetworkReachability? InternetReachabilityOverride { get; set; }
 

@@ -17,9 +17,6 @@ public static partial class Application
     private static readonly Lazy<string> VersionText = new(() =>
         ParseVersion(typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion));
 
-    private static volatile int _targetFrameRate = DefaultTargetFrameRate;
-    private static volatile bool _quitRequested;
-
     /// <summary>
     /// The game's version, such as "0.1.0". Read from the engine assembly, which is built with the same version
     /// as the game, so that every host (desktop, headless tests, benchmarks) reports the same; a build-metadata
@@ -29,28 +26,30 @@ public static partial class Application
 
     /// <summary>
     /// Pins <see cref="Version"/> to another text (tests of the update check play older and newer builds); null,
-    /// the default, reports the build's own version.
+    /// the default, reports the build's own version. A fact of the installed build, not of one engine: it holds for
+    /// the whole process, across engines, as the machine's network and opener pins do.
     /// </summary>
     public static string? VersionOverride { get; set; }
 
     /// <summary>
-    /// The frame rate the desktop loop paces to and the headless host steps at. Zero or a negative value means
-    /// <see cref="DefaultTargetFrameRate"/>, which is also what reading it then returns.
+    /// The frame rate the running engine's desktop loop paces to and the headless host steps at (the default with no
+    /// engine running). Zero or a negative value means <see cref="DefaultTargetFrameRate"/>, which is also what
+    /// reading it then returns.
     /// </summary>
     public static int TargetFrameRate
     {
-        get => _targetFrameRate;
-        set => _targetFrameRate = value > 0 ? value : DefaultTargetFrameRate;
+        get => Engine.Current?.TargetFrameRate ?? DefaultTargetFrameRate;
+        set => Engine.RequireCurrent().TargetFrameRate = value;
     }
 
-    /// <summary>True once <see cref="Quit"/> was called; the frame loop reads it and ends after the current frame.</summary>
-    public static bool QuitRequested => _quitRequested;
+    /// <summary>True once <see cref="Quit"/> was called on the running engine; its frame loop ends after the current frame.</summary>
+    public static bool QuitRequested => Engine.Current?.QuitRequested ?? false;
 
-    /// <summary>Asks the game to end after the current frame (preferences are saved on the way out). Safe from any thread.</summary>
-    public static void Quit() => _quitRequested = true;
-
-    /// <summary>Clears a pending quit request; each new engine starts without one.</summary>
-    internal static void ResetForNewEngine() => _quitRequested = false;
+    /// <summary>
+    /// Asks the running game to end after the current frame (preferences are saved on the way out). Safe from any
+    /// thread the game's code runs on or started; with no engine running it does nothing.
+    /// </summary>
+    public static void Quit() => Engine.Current?.RequestQuit();
 
     internal static string ParseVersion(string? informationalVersion)
     {

@@ -13,7 +13,10 @@ public sealed class DisplaySystem : EngineSystem
     private IReadOnlyList<string> _qualityLevels = [];
 
     /// <summary>The display state of an engine.</summary>
-    public static DisplaySystem Of(Engine engine) => EngineSystems.Of<DisplaySystem>(engine);
+    public static DisplaySystem Of(Engine engine) => engine.BuiltIn.Display;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.Display;
 
     /// <summary>True once a window backend drives the display.</summary>
     public bool HasWindow { get; private set; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 
 namespace SirenRun.Platform;
 
@@ -8,38 +7,32 @@ namespace SirenRun.Platform;
 /// the same sequence on every machine and every run, which is what makes a recorded run replayable.
 /// </summary>
 /// <remarks>
-/// <para>The game draws from two streams: <see cref="Gameplay"/> for anything that changes how a run plays
-/// (spawns, pick-ups, enemy choices) and <see cref="Cosmetic"/> for effects (particles, shake jitter). Keeping them
-/// apart means adding a spark to an explosion never shifts the next police spawn.</para>
+/// <para>The game draws from two streams of the running engine: <see cref="Gameplay"/> for anything that changes
+/// how a run plays (spawns, pick-ups, enemy choices) and <see cref="Cosmetic"/> for effects (particles, shake
+/// jitter). Keeping them apart means adding a spark to an explosion never shifts the next police spawn.</para>
 /// <para>An instance is not thread-safe; the game uses both streams from the main thread only.</para>
 /// </remarks>
 public sealed class GameRandom
 {
-    // Mixed into the seed for the cosmetic stream so that its states never line up with the gameplay stream's.
-    private const ulong CosmeticSalt = 0xD1B5_4A32_D192_ED03UL;
-
     private uint _s0;
     private uint _s1;
     private uint _s2;
     private uint _s3;
 
-    static GameRandom()
-    {
-        // Until a host picks a seed, each launch plays differently; CurrentSeed tells which seed to replay.
-        Reseed(BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong))));
-    }
-
     /// <summary>Creates a generator whose sequence is fixed by <paramref name="seed"/>. Every seed, zero included, is valid.</summary>
     public GameRandom(ulong seed) => SetSeed(seed);
 
-    /// <summary>The stream for everything that decides how a run plays.</summary>
-    public static GameRandom Gameplay { get; } = new(0);
+    /// <summary>The running engine's stream for everything that decides how a run plays.</summary>
+    public static GameRandom Gameplay => Streams.Gameplay;
 
-    /// <summary>The stream for effects that must not influence a run.</summary>
-    public static GameRandom Cosmetic { get; } = new(0);
+    /// <summary>The running engine's stream for effects that must not influence a run.</summary>
+    public static GameRandom Cosmetic => Streams.Cosmetic;
 
-    /// <summary>The seed last given to <see cref="Reseed"/> (at start, one drawn from the system's entropy).</summary>
-    public static ulong CurrentSeed { get; private set; }
+    /// <summary>
+    /// The seed last given to <see cref="Reseed"/>: at the start of an engine, its options' seed. With no engine
+    /// running, the seed of this thread's own streams, drawn from the system's entropy.
+    /// </summary>
+    public static ulong CurrentSeed => Streams.Seed;
 
     /// <summary>A float in [0, 1], both ends included; one draw.</summary>
     public float Value => ToUnitInclusive(NextUInt());
@@ -111,16 +104,11 @@ public sealed class GameRandom
     }
 
     /// <summary>
-    /// Reseeds both shared streams: <see cref="Gameplay"/> from <paramref name="seed"/> and <see cref="Cosmetic"/> from
-    /// a value derived from it. The streams are reseeded in place, so references held to them stay valid.
+    /// Reseeds both streams of the running engine: <see cref="Gameplay"/> from <paramref name="seed"/> and
+    /// <see cref="Cosmetic"/> from a value derived from it. The streams are reseeded in place, so references held to
+    /// them stay valid.
     /// </summary>
-    public static void Reseed(ulong seed)
-    {
-        CurrentSeed = seed;
-        Gameplay.SetSeed(seed);
-        ulong derived = seed ^ CosmeticSalt;
-        Cosmetic.SetSeed(SplitMix64(ref derived));
-    }
+    public static void Reseed(ulong seed) => Streams.Reseed(seed);
 
     /// <summary>An int in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>) from the gameplay stream.</summary>
     public static int RangeInt(int minInclusive, int maxExclusive) => Gameplay.Range(minInclusive, maxExclusive);
@@ -198,10 +186,12 @@ public sealed class GameRandom
         return result < low ? low : result > high ? high : result;
     }
 
+    private static RandomStreams Streams => Engine.Current?.Random ?? RandomStreams.Unhosted;
+
     /// <summary>Maps 32 raw bits to [0, 1] using the top 24 (a float's precision): 0 gives 0 and all ones give exactly 1.</summary>
     internal static float ToUnitInclusive(uint bits) => (bits >> 8) / 16777215f;
 
-    private static ulong SplitMix64(ref ulong state)
+    internal static ulong SplitMix64(ref ulong state)
     {
         ulong z = state += 0x9E37_79B9_7F4A_7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58_476D_1CE4_E5B9UL;

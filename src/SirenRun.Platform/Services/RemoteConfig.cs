@@ -30,9 +30,9 @@ public static class RemoteConfig
         }
         remove
         {
-            if (Engine.Current is { } engine && engine.GetSystem<RemoteConfigSystem>() is { } system)
+            if (Engine.Current is { } engine)
             {
-                system.Updated -= value;
+                RemoteConfigSystem.Of(engine).Updated -= value;
             }
         }
     }
@@ -57,5 +57,5 @@ public static class RemoteConfig
     /// <summary>True when a value of either kind is published under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => System is { } s && s.TryGet(key, out _);
 
-    private static RemoteConfigSystem? System => Engine.Current?.GetSystem<RemoteConfigSystem>();
+    private static RemoteConfigSystem? System => Engine.Current is { } engine ? RemoteConfigSystem.Of(engine) : null;
 }

@@ -26,7 +26,10 @@ internal sealed partial class RemoteConfigSystem : EngineSystem
     /// <summary>The fetch of this launch, for tests that wait for it; null when nothing is fetched.</summary>
     internal Task? Fetch { get; private set; }
 
-    public static RemoteConfigSystem Of(Engine engine) => EngineSystems.Of<RemoteConfigSystem>(engine);
+    public static RemoteConfigSystem Of(Engine engine) => engine.BuiltIn.RemoteConfig;
+
+    /// <inheritdoc />
+    public override int Order => SystemOrder.RemoteConfig;
 
     public bool TryGet(string key, out RemoteValue value)
     {
@@ -76,6 +79,10 @@ internal sealed partial class RemoteConfigSystem : EngineSystem
         _stop = stop;
         var settings = new FetchSettings(address, connectTimeout, totalTimeout, cachePath);
         var token = stop.Token;
+
+        // The task needs no engine (it hands its outcome over whole), so it is not given the game's flow: nothing it
+        // runs can reach the engine's state through the facades from a thread that is not the game's.
+        using var noFlow = ExecutionContext.SuppressFlow();
         Fetch = Task.Run(async () =>
         {
             FetchOutcome outcome;

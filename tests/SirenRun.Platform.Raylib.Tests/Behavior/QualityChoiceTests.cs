@@ -8,11 +8,10 @@ namespace SirenRun.Platform.Raylib.Tests.Behavior;
 [Collection(nameof(WindowMemoryTests))]
 public sealed class QualityChoiceTests : IDisposable
 {
-    private readonly PreferenceStore _previous = Preferences.Store;
+    // A bare engine with a memory-only store: the quality is remembered in the running engine's preferences.
+    private readonly Engine _engine = new();
 
-    public QualityChoiceTests() => Preferences.Store = PreferenceStore.InMemory();
-
-    public void Dispose() => Preferences.Store = _previous;
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void TheSettingsRowAndF9_ChooseTheSameQuality_AndEachChangeIsRemembered()

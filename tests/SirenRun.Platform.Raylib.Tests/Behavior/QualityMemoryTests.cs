@@ -7,11 +7,10 @@ namespace SirenRun.Platform.Raylib.Tests.Behavior;
 [Collection(nameof(WindowMemoryTests))]
 public sealed class QualityMemoryTests : IDisposable
 {
-    private readonly PreferenceStore _previous = Preferences.Store;
+    // A bare engine with a memory-only store: the quality is remembered in the running engine's preferences.
+    private readonly Engine _engine = new();
 
-    public QualityMemoryTests() => Preferences.Store = PreferenceStore.InMemory();
-
-    public void Dispose() => Preferences.Store = _previous;
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void Recall_GivesBackWhatWasRememberedUnderTheWindowsOwnKey()

@@ -7,11 +7,10 @@ namespace SirenRun.Platform.Raylib.Tests.Behavior;
 [Collection(nameof(WindowMemoryTests))]
 public sealed class WindowMemoryTests : IDisposable
 {
-    private readonly PreferenceStore _previous = Preferences.Store;
+    // A bare engine with a memory-only store: the window is remembered in the running engine's preferences.
+    private readonly Engine _engine = new();
 
-    public WindowMemoryTests() => Preferences.Store = PreferenceStore.InMemory();
-
-    public void Dispose() => Preferences.Store = _previous;
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void Recall_GivesBackWhatWasRememberedUnderTheBackendsOwnKeys()
@@ -47,5 +46,18 @@ public sealed class WindowMemoryTests : IDisposable
 
         Assert.Equal((1280, 720, true), WindowMemory.Recall());
         Assert.True(WindowSettings.MinimumWidth > 1);
+    }
+
+    [Fact]
+    public void AWindowWithNoGameRunning_RecallsAndRemembersNothing_AndDoesNotThrow()
+    {
+        // A benchmark opens the backend's window without an engine.
+        _engine.Dispose();
+
+        WindowMemory.Remember(1024, 600, fullscreen: true);
+        QualityMemory.Remember(GraphicsQuality.Low);
+
+        Assert.Null(WindowMemory.Recall());
+        Assert.Null(QualityMemory.Recall());
     }
 }

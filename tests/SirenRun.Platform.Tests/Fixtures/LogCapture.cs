@@ -1,12 +1,14 @@
 namespace SirenRun.Platform.Tests.Fixtures;
 
 /// <summary>
-/// Records what the test's own thread logs and keeps the console quiet meanwhile. Lines from other threads are
-/// left out, so a test counting warnings is not thrown off by anything else that happens to log.
+/// Records what the test's own flow logs (its thread, and the tasks it starts) and keeps the console quiet
+/// meanwhile. Lines of other tests running side by side are left out, so a test counting warnings is not thrown off
+/// by anything else that happens to log.
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly int _threadId = Environment.CurrentManagedThreadId;
+    // Set in the flow that made the capture, so it is seen exactly where that flow goes, whichever thread runs it.
+    private readonly AsyncLocal<bool> _inTestFlow = new() { Value = true };
     private readonly bool _echoBefore = Log.EchoToStandardError;
     private readonly List<(LogLevel Level, string Message)> _entries = new();
 
@@ -53,7 +55,7 @@ internal sealed class LogCapture : IDisposable
 
     private void OnMessage(LogLevel level, string message)
     {
-        if (Environment.CurrentManagedThreadId != _threadId)
+        if (!_inTestFlow.Value)
         {
             return;
         }

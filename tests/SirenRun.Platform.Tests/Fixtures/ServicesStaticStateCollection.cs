@@ -1,8 +1,8 @@
 namespace SirenRun.Platform.Tests.Fixtures;
 
 /// <summary>
-/// Tests that change the services' static state (the log file, the preference facade's store, the shared random
-/// streams, the URL launcher) run on their own, whatever the assembly's parallelism setting.
+/// Tests that change what is process-wide rather than one engine's (the log file, the URL launcher, the pinned
+/// network reachability and version) run on their own, after the tests that run side by side.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ServicesStaticStateCollection

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenRun.Game.Gameplay;
 using SirenRun.Game.UI;
 using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
@@ -16,7 +17,7 @@ internal static partial class MainSceneBuilder
     /// steering buttons in the bottom corners; and a red warning along the bottom edge when a police car is close
     /// behind. Every figure has a caption, so the HUD explains itself.
     /// </summary>
-    private static (Image Left, Image Right, Button Pause) BuildHud(UIManager ui, GameObject canvas)
+    private static (Image Left, Image Right, Button Pause) BuildHud(UIManager ui, GameplayController gameplay, GameObject canvas)
     {
         var hud = Group(canvas, "Car Controls", active: false);
         ui.carControll = hud;
@@ -62,14 +63,21 @@ internal static partial class MainSceneBuilder
 
         var left = Panel(hud, "Steer Left", BottomLeft, new Vector2(60f, -60f), new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.22f));
         left.Shape = ImageShape.Circle;
-        left.GameObject.AddComponent<ButtonControll>().isLeftBtn = true;
+        Steer(left, gameplay, isLeft: true);
         ArrowGlyph(left.GameObject, UiIcon.ArrowLeft);
         var right = Panel(hud, "Steer Right", BottomRight, new Vector2(-60f, -60f), new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.22f));
         right.Shape = ImageShape.Circle;
-        right.GameObject.AddComponent<ButtonControll>().isLeftBtn = false;
+        Steer(right, gameplay, isLeft: false);
         ArrowGlyph(right.GameObject, UiIcon.ArrowRight);
-        hud.AddComponent<PadSteering>();
+        hud.AddComponent<PadSteering>().gameplay = gameplay;
         return (left, right, pause);
+    }
+
+    private static void Steer(Image button, GameplayController gameplay, bool isLeft)
+    {
+        var steer = button.GameObject.AddComponent<ButtonControll>();
+        steer.isLeftBtn = isLeft;
+        steer.gameplay = gameplay;
     }
 
     private static Label Caption(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, TextAlignment alignment)

@@ -62,7 +62,7 @@ internal static partial class MainSceneBuilder
         tutorial.Wrap = true;
         gameplay.tutorials = tutorials.GameObject;
 
-        var (steerLeft, steerRight, pause) = BuildHud(ui, canvas);
+        var (steerLeft, steerRight, pause) = BuildHud(ui, gameplay, canvas);
 
         // Over the menu and the driving controls alike: a car earned in the run before a restart is announced
         // while the next run starts. Below the tutorial, clear of the countdown and of the car.

@@ -1,3 +1,4 @@
+using SirenRun.Game.Vehicles;
 using SirenRun.Platform;
 
 namespace SirenRun.Game.Tests.Behavior.Flow;
@@ -55,5 +56,24 @@ public sealed class DrivingTests
         game.Host.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         game.Host.Step(2);
         Assert.Equal(0f, car.m_horizontalInput);
+    }
+
+    [Fact]
+    public void TheSteeringButtons_SteerTheCarTheGarageShowsNow_NotTheOneItShowedFirst()
+    {
+        using var game = new GameSession(seed: GameSession.NotFirstStart);
+        var first = game.Gameplay.playerScript!;
+        game.Gameplay.PrevCar();
+        game.Host.Step();
+        var shown = game.Gameplay.playerScript!;
+        Assert.NotSame(first, shown);
+
+        var right = game.Ui.carControll.Transform.Find("Steer Right")!.GameObject.GetComponent<ButtonControll>()!;
+        right.OnPointerDown(null!);
+
+        Assert.Equal(0.7f, shown.m_horizontalInput);
+        Assert.Equal(0f, first.m_horizontalInput);
+        right.OnPointerUp(null!);
+        Assert.Equal(0f, shown.m_horizontalInput);
     }
 }

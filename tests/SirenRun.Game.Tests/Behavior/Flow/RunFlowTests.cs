@@ -65,8 +65,9 @@ public sealed class RunFlowTests
         using var game = new GameSession(seed: GameSession.RunAtOnce);
         Assert.True(game.Gameplay.isStart);
         Assert.False(game.Ui.mainMenu.ActiveInHierarchy);
+        var store = Preferences.Store;
         game.Host.Dispose();
-        Assert.False(ConstantData.GetResetGame());
+        Assert.Equal(0, store.GetInt("Reset_Game", 0));
     }
 
     [Fact]

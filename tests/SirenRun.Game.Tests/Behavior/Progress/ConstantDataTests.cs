@@ -5,11 +5,10 @@ namespace SirenRun.Game.Tests.Behavior.Progress;
 
 public sealed class ConstantDataTests : IDisposable
 {
-    private readonly PreferenceStore _previous = Preferences.Store;
+    // A bare engine with a memory-only store: the progress store reads and writes the running engine's preferences.
+    private readonly Engine _engine = new();
 
-    public ConstantDataTests() => Preferences.Store = PreferenceStore.InMemory();
-
-    public void Dispose() => Preferences.Store = _previous;
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void FreshStore_ReadsTheDefaults()

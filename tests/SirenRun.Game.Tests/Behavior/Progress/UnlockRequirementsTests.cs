@@ -5,11 +5,10 @@ namespace SirenRun.Game.Tests.Behavior.Progress;
 
 public sealed class UnlockRequirementsTests : IDisposable
 {
-    private readonly PreferenceStore _previous = Preferences.Store;
+    // A bare engine with a memory-only store: the progress store reads and writes the running engine's preferences.
+    private readonly Engine _engine = new();
 
-    public UnlockRequirementsTests() => Preferences.Store = PreferenceStore.InMemory();
-
-    public void Dispose() => Preferences.Store = _previous;
+    public void Dispose() => _engine.Dispose();
 
     private static ConditionContent Needs(params (TypeAchievement Kind, float Target)[] reqs)
         => new("car", reqs.Select(r => new RequirementContent(r.Kind, r.Target)).ToArray());

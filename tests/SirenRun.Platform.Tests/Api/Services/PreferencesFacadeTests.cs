@@ -1,15 +1,14 @@
 namespace SirenRun.Platform.Tests.Api.Services;
 
-[Collection(ServicesStaticStateCollection.Name)]
 public sealed class PreferencesFacadeTests : IDisposable
 {
-    private readonly PreferenceStore _storeBefore = Preferences.Store;
     private readonly TempFolder _folder = new();
     private readonly LogCapture _capture = new();
+    private readonly TestEngine _game = new();
 
     public void Dispose()
     {
-        Preferences.Store = _storeBefore;
+        _game.Dispose();
         _capture.Dispose();
         _folder.Dispose();
     }
@@ -47,5 +46,15 @@ public sealed class PreferencesFacadeTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => Preferences.Store = null!);
 
         Assert.Same(current, Preferences.Store);
+    }
+
+    [Fact]
+    public void Facade_WithNoEngineRunning_SaysSo()
+    {
+        _game.Dispose();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => Preferences.GetInt("Index_Player"));
+
+        Assert.Contains("No engine is running", refused.Message);
     }
 }

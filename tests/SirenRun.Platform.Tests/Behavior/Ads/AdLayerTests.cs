@@ -5,7 +5,6 @@ namespace SirenRun.Platform.Tests.Behavior.Ads;
 using Input = SirenRun.Platform.Input;
 
 /// <summary>The local ad layer: loads, the card's hold on the game, videos, the network's placements, test devices.</summary>
-[Collection(ServicesStaticStateCollection.Name)]
 public sealed class AdLayerTests : IDisposable
 {
     private const string TestDevice = "0123456789ABCDEF0123456789ABCDEF";

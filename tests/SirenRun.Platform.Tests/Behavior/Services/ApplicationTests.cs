@@ -6,15 +6,12 @@ namespace SirenRun.Platform.Tests.Behavior.Services;
 [Collection(ServicesStaticStateCollection.Name)]
 public sealed class ApplicationTests : IDisposable
 {
-    private readonly int _frameRateBefore = Application.TargetFrameRate;
     private readonly NetworkReachability? _reachabilityOverrideBefore = Application.InternetReachabilityOverride;
     private readonly LogCapture _capture = new();
 
     public void Dispose()
     {
-        Application.TargetFrameRate = _frameRateBefore;
         Application.InternetReachabilityOverride = _reachabilityOverrideBefore;
-        Application.ResetForNewEngine();
         _capture.Dispose();
     }
 
@@ -46,19 +43,39 @@ public sealed class ApplicationTests : IDisposable
     [InlineData(int.MinValue, 80)]
     public void TargetFrameRate_MeansTheDefault_ForZeroOrLess(int set, int expected)
     {
+        using var game = new TestEngine();
+
         Application.TargetFrameRate = set;
 
         Assert.Equal(expected, Application.TargetFrameRate);
     }
 
     [Fact]
-    public void Quit_IsRequestedUntilTheNextEngineStarts()
+    public void TargetFrameRate_BelongsToTheEngine_TheNextStartsAtTheDefault()
     {
-        Application.Quit();
-        Assert.True(Application.QuitRequested);
+        using (new TestEngine())
+        {
+            Application.TargetFrameRate = 30;
+        }
 
-        Application.ResetForNewEngine();
+        Assert.Equal(Application.DefaultTargetFrameRate, Application.TargetFrameRate);
+        using var next = new TestEngine();
+        Assert.Equal(Application.DefaultTargetFrameRate, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void Quit_IsRequestedOfTheRunningEngine_AndTheNextStartsWithoutIt()
+    {
+        using (var first = new TestEngine())
+        {
+            Application.Quit();
+            Assert.True(Application.QuitRequested);
+            Assert.True(first.Engine.QuitRequested);
+        }
+
         Assert.False(Application.QuitRequested);
+        using var next = new TestEngine();
+        Assert.False(next.Engine.QuitRequested);
     }
 
     // Each interface is "status type [gw] [address ...]".

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace SirenRun.Platform.Tests.Behavior.Services;
 
-[Collection(ServicesStaticStateCollection.Name)]
 public sealed class GameRandomTests : IDisposable
 {
     private readonly ulong _seedBefore = GameRandom.CurrentSeed;

@@ -5,7 +5,6 @@ using SirenRun.Tests.Shared;
 namespace SirenRun.Platform.Tests.Behavior.Services;
 
 /// <summary>The remote configuration against a real HTTP server on this machine's loopback.</summary>
-[Collection(ServicesStaticStateCollection.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private const string Good = """{ "ANDROID_VERSION": 1.4, "IOS_ID_Store": "1234567", "Greeting": "Drive safe" }""";

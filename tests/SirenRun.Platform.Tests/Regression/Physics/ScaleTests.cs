@@ -260,6 +260,74 @@ public class ScaleTests
         Assert.Equal(new[] { "Wall:Collision:Car:Police" }, journal);
     }
 
+    [Fact]
+    public void AFreshPileOfBoxes_TumblingTogetherAndApart_StepsWithoutGarbage()
+    {
+        // The first pile runs every code path and sizes the world's own lists; the second is made of bodies that are
+        // new to the world, whose contact and island sets would grow as the boxes pile up, were their room not
+        // made when they were.
+        GameObject[] first = null!, second = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            first = Pile("A", -20f);
+            second = Pile("B", 20f);
+            foreach (var box in second)
+            {
+                box.SetActive(false);
+            }
+        });
+        e.Step(240);
+        foreach (var box in first)
+        {
+            box.SetActive(false);
+        }
+
+        foreach (var box in second)
+        {
+            box.SetActive(true);
+        }
+
+        e.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Step(240);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.Any(b => b.Transform.Position.Y < 2f), "the pile never came down");
+        Assert.Equal(0, garbage);
+    }
+
+    [Fact]
+    public void AStaticBoxScaledToNothing_HasNothingToHit_UntilItsScaleComesBack()
+    {
+        GameObject post = null!;
+        using var e = new TestEngine(_ => post = Box("Post", new Vector3(0, 1, 5), dynamic: false));
+        e.Step();
+        bool Hit() => PhysicsApi.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 20f);
+        Assert.True(Hit());
+
+        post.Transform.LocalScale = Vector3.Zero; // blinked out: not even a speck at its centre is left
+        e.Step();
+        Assert.False(Hit());
+
+        post.Transform.LocalScale = Vector3.One;
+        e.Step();
+        Assert.True(Hit());
+    }
+
+    // Twelve boxes dropped in a loose tower that falls over: they meet, pile up and roll apart again.
+    private static GameObject[] Pile(string name, float x)
+    {
+        var boxes = new GameObject[12];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var at = new Vector3(x + (i % 3) * 0.7f + i * 0.05f, 0.6f + i * 1.1f, (i % 2) * 0.4f);
+            boxes[i] = Box($"{name}{i}", at, mass: 1f + i % 3);
+        }
+
+        return boxes;
+    }
+
     private sealed class SwitchOffOnContact : Component
     {
         protected internal override void OnCollisionEnter(Collision collision) => GameObject.SetActive(false);
