@@ -99,24 +99,15 @@ public sealed class LifecycleTests
     public void ExceptionInOneComponent_IsLoggedWithNamesAndOthersStillRun()
     {
         var journal = new List<string>();
-        var logged = new List<string>();
-        void OnLog(LogLevel level, string message) => logged.Add(message);
-        Log.MessageLogged += OnLog;
-        try
+        using var log = new LogCapture();
+        using var t = new TestEngine(_ =>
         {
-            using var t = new TestEngine(_ =>
-            {
-                new GameObject("bad").AddComponent<Thrower>();
-                new GameObject("good").AddComponent<Recorder>().Journal = journal;
-            });
-            t.Step();
-            Assert.Contains("r:Update", journal);
-            Assert.Contains(logged, m => m.Contains("Thrower", StringComparison.Ordinal) && m.Contains("'bad'", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
+            new GameObject("bad").AddComponent<Thrower>();
+            new GameObject("good").AddComponent<Recorder>().Journal = journal;
+        });
+        t.Step();
+        Assert.Contains("r:Update", journal);
+        Assert.Contains(log.Errors, m => m.Contains("Thrower", StringComparison.Ordinal) && m.Contains("'bad'", StringComparison.Ordinal));
     }
 
     [Fact]

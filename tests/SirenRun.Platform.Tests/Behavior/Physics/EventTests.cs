@@ -207,35 +207,21 @@ public class EventTests
     public void HandlerThatThrows_IsLogged_AndTheOtherSideStillHearsIt()
     {
         var journal = new List<string>();
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string message)
+        using var log = new LogCapture();
+        using (var e = new TestEngine(_ =>
         {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-
-        Log.MessageLogged += OnLog;
-        try
+            var zone = Box("Zone", new Vector3(0, 1, 0), size: new Vector3(6, 2, 6), dynamic: false, trigger: true);
+            zone.AddComponent<Thrower>();
+            var box = Box("Box", new Vector3(0, 1, 0));
+            box.GetComponent<Rigidbody>()!.UseGravity = false;
+            box.AddComponent<PhysicsJournal>().Journal = journal;
+        }))
         {
-            using var e = new TestEngine(_ =>
-            {
-                var zone = Box("Zone", new Vector3(0, 1, 0), size: new Vector3(6, 2, 6), dynamic: false, trigger: true);
-                zone.AddComponent<Thrower>();
-                var box = Box("Box", new Vector3(0, 1, 0));
-                box.GetComponent<Rigidbody>()!.UseGravity = false;
-                box.AddComponent<PhysicsJournal>().Journal = journal;
-            });
             e.Step(3);
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
         }
 
         Assert.Equal(new[] { "Box:Enter:Zone" }, journal);
-        Assert.Contains(errors, m => m.Contains("OnTriggerEnter", StringComparison.Ordinal) && m.Contains("Zone", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, m => m.Contains("OnTriggerEnter", StringComparison.Ordinal) && m.Contains("Zone", StringComparison.Ordinal));
     }
 
     private sealed class Thrower : Component

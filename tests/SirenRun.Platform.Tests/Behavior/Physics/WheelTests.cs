@@ -254,36 +254,20 @@ public class WheelTests
     [Fact]
     public void WheelWithZeroRadius_IsLoggedOnce_StaysIdle_AndTheWorldStaysFinite()
     {
-        var warnings = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        }
-
+        using var log = new LogCapture();
         GameObject car = null!;
-        Log.MessageLogged += OnLog;
-        try
+        using var e = new TestEngine(_ =>
         {
-            using var e = new TestEngine(_ =>
-            {
-                Ground();
-                car = Car("Car", new Vector3(0, 0.8f, 0));
-                Wheel(car, "FL").Radius = 0f;
-                Wheel(car, "FR").MotorTorque = float.NaN;
-            });
-            e.Step(160);
-            Assert.Single(warnings, w => w.Contains("radius", StringComparison.Ordinal));
-            Assert.Single(warnings, w => w.Contains("MotorTorque", StringComparison.Ordinal));
-            Assert.False(Wheel(car, "FL").IsGrounded);
-            var p = car.Transform.Position;
-            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
+            Ground();
+            car = Car("Car", new Vector3(0, 0.8f, 0));
+            Wheel(car, "FL").Radius = 0f;
+            Wheel(car, "FR").MotorTorque = float.NaN;
+        });
+        e.Step(160);
+        Assert.Single(log.Warnings, w => w.Contains("radius", StringComparison.Ordinal));
+        Assert.Single(log.Warnings, w => w.Contains("MotorTorque", StringComparison.Ordinal));
+        Assert.False(Wheel(car, "FL").IsGrounded);
+        var p = car.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
     }
 }

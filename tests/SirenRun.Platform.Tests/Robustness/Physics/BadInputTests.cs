@@ -11,25 +11,18 @@ public class BadInputTests
     [InlineData(0f, 0.0005f)] // zero: clamped to a millimetre
     public void DegenerateBoxSize_IsLoggedOnce_AndClamped(float height, float restY)
     {
-        var warnings = new List<string>();
-        void OnLog(LogLevel level, string message) => warnings.Add(message);
+        using var log = new LogCapture();
         GameObject box = null!;
-        Log.MessageLogged += OnLog;
-        try
+        using (var e = new TestEngine(_ =>
         {
-            using var e = new TestEngine(_ =>
-            {
-                Ground();
-                box = Box("Box", new Vector3(0, 2, 0), size: new Vector3(1, height, 1));
-            });
+            Ground();
+            box = Box("Box", new Vector3(0, 2, 0), size: new Vector3(1, height, 1));
+        }))
+        {
             e.Step(200);
         }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
 
-        Assert.Single(warnings, w => w.Contains("size y", StringComparison.Ordinal));
+        Assert.Single(log.Lines, w => w.Contains("size y", StringComparison.Ordinal));
         Assert.InRange(box.Transform.Position.Y, restY - 0.02f, restY + 0.02f);
     }
 
