@@ -14,6 +14,18 @@ internal sealed class DesktopLoop
     /// <summary>Printed on standard output once the first frame is on screen, for scripts that send input.</summary>
     public const string ReadyMarker = "READY";
 
+    /// <summary>
+    /// Printed on standard output, followed by the file's path, once for every screenshot written (the one asked
+    /// for with --screenshot and every F12 picture), so a script can wait for the file instead of guessing.
+    /// </summary>
+    public const string ScreenshotWrittenMarker = "screenshot written";
+
+    /// <summary>
+    /// Printed on standard output, followed by the new size (<c>800x600</c>), once each time the window's drawing
+    /// area changes size after the first frame: dragged, resized by a script, or switched to or from full screen.
+    /// </summary>
+    public const string WindowResizedMarker = "window resized";
+
     private readonly Engine _engine;
     private readonly RaylibWindow _window;
     private readonly DesktopOptions _options;
@@ -52,10 +64,24 @@ internal sealed class DesktopLoop
     /// <summary>Runs frames until the window is closed, the game quits or the time is up; returns the exit code.</summary>
     public int Run()
     {
+        _window.ScreenshotWritten += OnScreenshotWritten;
+        try
+        {
+            return RunFrames();
+        }
+        finally
+        {
+            _window.ScreenshotWritten -= OnScreenshotWritten;
+        }
+    }
+
+    private int RunFrames()
+    {
         ScreenshotRequest? screenshot = null;
         bool ready = false;
         long frames = 0;
         var clock = new Stopwatch();
+        (int Width, int Height) size = default;
 
         while (true)
         {
@@ -66,8 +92,13 @@ internal sealed class DesktopLoop
             {
                 ready = true;
                 clock.Start();
-                _output.WriteLine(ReadyMarker);
-                _output.Flush();
+                size = (_window.Width, _window.Height);
+                Say(ReadyMarker);
+            }
+            else if ((_window.Width, _window.Height) != size && _window.Width > 0 && _window.Height > 0)
+            {
+                size = (_window.Width, _window.Height);
+                Say(string.Create(CultureInfo.InvariantCulture, $"{WindowResizedMarker} {size.Width}x{size.Height}"));
             }
 
             double elapsed = clock.Elapsed.TotalSeconds;
@@ -106,5 +137,14 @@ internal sealed class DesktopLoop
         }
 
         return ExitCodes.Failure;
+    }
+
+    private void OnScreenshotWritten(string path) => Say($"{ScreenshotWrittenMarker} {Log.Escape(path)}");
+
+    // Each line is flushed at once: a script waits on it, and a pipe would otherwise hold it back.
+    private void Say(string line)
+    {
+        _output.WriteLine(line);
+        _output.Flush();
     }
 }

@@ -44,6 +44,12 @@ public sealed class RaylibWindow : IDisposable
     public int TargetFrameRate => _targetFrameRate;
 
     /// <summary>
+    /// Raised on the main thread at the end of the frame a screenshot was taken from, once for every file written
+    /// (a script's and F12's alike), with the file's absolute path; not for one that could not be written.
+    /// </summary>
+    public event Action<string>? ScreenshotWritten;
+
+    /// <summary>
     /// Opens the window. Never throws for a missing or broken display: the result then carries one sentence
     /// saying why, and the native layer's own messages go to the log file only.
     /// </summary>
@@ -183,7 +189,7 @@ public sealed class RaylibWindow : IDisposable
         Rl.CloseWindow();
     }
 
-    private static void Capture(List<ScreenshotRequest> requests)
+    private void Capture(List<ScreenshotRequest> requests)
     {
         // The screen is read before the buffers swap, so shapes still queued in raylib's batch must reach GL first.
         Rlgl.DrawRenderBatchActive();
@@ -192,7 +198,10 @@ public sealed class RaylibWindow : IDisposable
         {
             foreach (var request in requests)
             {
-                Write(image, request);
+                if (Write(image, request))
+                {
+                    ScreenshotWritten?.Invoke(request.Path);
+                }
             }
         }
         finally
@@ -201,7 +210,7 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    private static void Write(Raylib_cs.Image image, ScreenshotRequest request)
+    private static bool Write(Raylib_cs.Image image, ScreenshotRequest request)
     {
         string path = request.Path;
         string folder = System.IO.Path.GetDirectoryName(path) ?? ".";
@@ -216,17 +225,19 @@ public sealed class RaylibWindow : IDisposable
             {
                 TryDelete(partial);
                 Fail(request, "the image could not be encoded or written");
-                return;
+                return false;
             }
 
             File.Move(partial, path, overwrite: true);
             request.Succeed(image.Width, image.Height);
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {image.Width}x{image.Height} written to {Log.Escape(path)}."));
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDelete(partial);
             Fail(request, ex.Message);
+            return false;
         }
     }
 

@@ -1,5 +1,5 @@
 using SirenRun.Bench.Runner;
-using SirenRun.Game.Tests.Robustness;
+using SirenRun.Game.Tests.Robustness.Saves;
 
 namespace SirenRun.Bench.Saves;
 

@@ -1,0 +1,173 @@
+using SirenRun.Platform;
+
+namespace SirenRun.Platform.Tests.Behavior.Rendering;
+
+public sealed class ParticleSystemTests
+{
+    private static ParticleSystem Smoke(TestEngine t)
+    {
+        var ps = new GameObject("smoke").AddComponent<ParticleSystem>();
+        ps.EmissionRate = 40f;
+        ps.StartLifetime = 0.5f;
+        return ps;
+    }
+
+    [Fact]
+    public void Stop_EndsEmissionButLetsLiveParticlesFinishTheirLives()
+    {
+        using var t = new TestEngine();
+        var ps = Smoke(t);
+        t.Step(40); // half a second of smoke
+        int alive = ps.ParticleCount;
+        Assert.InRange(alive, 15, 21);
+
+        ps.Stop();
+
+        Assert.False(ps.IsPlaying);
+        var counts = new List<int>();
+        for (int i = 0; i < 41; i++)
+        {
+            t.Step();
+            counts.Add(ps.ParticleCount);
+        }
+
+        Assert.True(counts[0] > 0, "live particles vanished at once");
+        Assert.Equal(counts.OrderByDescending(c => c), counts); // nothing new was emitted
+        Assert.Equal(0, counts[^1]);
+    }
+
+    [Fact]
+    public void PlayWhilePlaying_DoesNotRestartTheCycle_AndStopWithClearEmptiesAtOnce()
+    {
+        using var t = new TestEngine();
+        var ps = Smoke(t);
+        t.Step(20);
+        float cycle = ps.CycleTime;
+
+        ps.Play();
+        Assert.Equal(cycle, ps.CycleTime);
+
+        ps.Stop(clear: true);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void OneShotBurst_PlaysUntilItsLastParticleDies()
+    {
+        using var t = new TestEngine();
+        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, 30) };
+        ps.StartLifetime = 1f;
+
+        t.Step();
+        Assert.Equal(30, ps.ParticleCount);
+        t.Step(40);
+        Assert.True(ps.IsPlaying);
+        Assert.False(ps.IsEmitting);
+        t.Step(41);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_StandStillAtTimeScaleZero_AndASwitchedOffEffectComesBackClean()
+    {
+        using var t = new TestEngine();
+        var ps = Smoke(t);
+        ps.Gravity = new System.Numerics.Vector3(0, -9.81f, 0);
+        t.Step(10);
+        var before = ps.Particles.ToArray();
+
+        Time.TimeScale = 0f;
+        t.Step(10);
+        Assert.Equal(before, ps.Particles.ToArray());
+        Time.TimeScale = 1f;
+
+        ps.GameObject.SetActive(false);
+        ps.GameObject.SetActive(true);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.True(ps.IsPlaying);
+    }
+    [Fact]
+    public void ParticlesLookedAtOnlyNowAndThen_AreWhereParticlesLookedAtEveryFrameAre()
+    {
+        using var t = new TestEngine();
+        ParticleSystem Fountain(string name)
+        {
+            var ps = new GameObject(name).AddComponent<ParticleSystem>();
+            ps.EmissionRate = 20f; // a new one every four frames, with older ones still in the air
+            ps.StartLifetime = 1.5f;
+            ps.StartSpeed = 6f;
+            ps.StartSize = 0.4f;
+            ps.SpreadAngle = 0f;
+            ps.Gravity = new System.Numerics.Vector3(0, -9.81f, 0);
+            ps.StartColor = Color.White;
+            ps.EndColor = Color.Black.WithAlpha(0f);
+            ps.EndSizeMultiplier = 3f;
+            return ps;
+        }
+
+        var watched = Fountain("watched");
+        var unwatched = Fountain("unwatched");
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            t.Step();
+            _ = watched.Particles;
+            if (frame % 50 != 0)
+            {
+                continue;
+            }
+
+            var a = watched.Particles.ToArray();
+            var b = unwatched.Particles.ToArray();
+            Assert.Equal(a.Length, b.Length);
+            for (int i = 0; i < a.Length; i++)
+            {
+                Assert.Equal(a[i].Age, b[i].Age);
+                Assert.Equal(a[i].Color, b[i].Color);
+                Assert.Equal(a[i].Size, b[i].Size);
+                Assert.Equal(a[i].Velocity.Y, b[i].Velocity.Y, 1e-4);
+                Assert.True(System.Numerics.Vector3.Distance(a[i].Position, b[i].Position) < 1e-3f, $"{a[i].Position} against {b[i].Position}");
+            }
+        }
+    }
+
+    [Fact]
+    public void LiveSystems_AreListedOnceEach_InTheOrderTheyCameIn_ThroughEffectsSwitchedOffAndOn()
+    {
+        using var t = new TestEngine();
+        var systems = Enumerable.Range(0, 4).Select(i => new GameObject("fx" + i).AddComponent<ParticleSystem>()).ToArray();
+        foreach (var p in systems)
+        {
+            p.EmissionRate = 800f;
+            p.StartLifetime = 5f;
+        }
+
+        var rendering = RenderingSystem.Of(t.Engine);
+        string Listed() => string.Join(" ", rendering.ParticleSystems.Select(p => p.Name));
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off and on again within a frame: it keeps its place. Switched off twice or on twice: still once.
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(false);
+        systems[1].GameObject.SetActive(true);
+        systems[1].GameObject.SetActive(true);
+        t.Step();
+        Assert.Equal("fx0 fx1 fx2 fx3", Listed());
+
+        // Off for a while: gone from the list, not moved, and back at the end when switched on.
+        systems[0].GameObject.SetActive(false);
+        systems[2].GameObject.SetActive(false);
+        t.Step();
+        Assert.Equal("fx1 fx3", Listed());
+        int smoke = systems[3].ParticleCount;
+        systems[0].GameObject.SetActive(true);
+        Assert.Equal("fx1 fx3 fx0", Listed());
+        t.Step(4);
+        Assert.True(systems[3].ParticleCount > smoke, "the systems after the hole stopped being simulated");
+        Assert.Equal(0, systems[2].ParticleCount);
+    }
+}
