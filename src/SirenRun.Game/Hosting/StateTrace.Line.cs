@@ -121,6 +121,7 @@ public sealed partial class StateTrace
         TraceEvent.Scene => "scene",
         TraceEvent.GameOver => "gameOver",
         TraceEvent.Power => "power",
+        TraceEvent.Pause => "pause",
         TraceEvent.Quit => "quit",
         _ => "second",
     };

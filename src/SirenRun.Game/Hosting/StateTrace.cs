@@ -26,6 +26,7 @@ public sealed partial class StateTrace : EngineSystem
     private PlayerCarController? _car;
     private int _powersSeen;
     private bool _runOverSeen;
+    private bool _pauseSeen;
     private LoadingScene? _loading;
     private SceneWeather? _weather;
 
@@ -53,7 +54,7 @@ public sealed partial class StateTrace : EngineSystem
             return null;
         }
 
-        Log.Info($"State trace: one line a second, and at every scene, crash and power, to {Log.Escape(writer.Path)}.");
+        Log.Info($"State trace: one line a second, and at every scene, crash, pause and power, to {Log.Escape(writer.Path)}.");
         return engine.AddSystem(new StateTrace(writer));
     }
 
@@ -67,6 +68,7 @@ public sealed partial class StateTrace : EngineSystem
         _car = null;
         _powersSeen = 0;
         _runOverSeen = false;
+        _pauseSeen = _gameplay?.Pause ?? false;
         _loading = Component.FindObjectOfType<LoadingScene>();
         _weather = Component.FindObjectOfType<SceneWeather>();
         WriteLine(TraceEvent.Scene, firedPower: PowerTable.None);
@@ -96,6 +98,14 @@ public sealed partial class StateTrace : EngineSystem
             {
                 _runOverSeen = true;
                 WriteLine(TraceEvent.GameOver, firedPower: PowerTable.None);
+            }
+
+            // The run held or going again (the countdown's end, the pause panel, resuming, the crash) is seen at once,
+            // not up to a second later, when a short run may already be over.
+            if (gameplay.Pause != _pauseSeen)
+            {
+                _pauseSeen = gameplay.Pause;
+                WriteLine(TraceEvent.Pause, firedPower: PowerTable.None);
             }
 
             if (gameplay.playerScript is { } car)

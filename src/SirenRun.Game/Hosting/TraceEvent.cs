@@ -15,6 +15,9 @@ public enum TraceEvent
     /// <summary>A power has been fired.</summary>
     Power,
 
+    /// <summary>The game's pause flag has changed (the countdown ended, the game was paused or resumed, the run ended).</summary>
+    Pause,
+
     /// <summary>The game is quitting.</summary>
     Quit,
 }

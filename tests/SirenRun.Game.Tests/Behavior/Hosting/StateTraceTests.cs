@@ -51,6 +51,11 @@ public sealed class StateTraceTests : IDisposable
         int giant = events.IndexOf("power Main Giant");
         Assert.True(giant > 1 && events.IndexOf("gameOver Main") > giant, string.Join(", ", events));
 
+        // The pause flag's changes are lines of their own: the countdown's end lets the run go, the crash holds it.
+        var pauses = lines.Where(l => Text(l, "event") == "pause").Select(l => l.GetProperty("pause").GetBoolean()).ToList();
+        Assert.True(pauses.Count >= 2 && !pauses[0] && pauses[^1], string.Join(", ", pauses));
+        Assert.All(pauses.Zip(pauses.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+
         var crash = lines.Single(l => Text(l, "event") == "gameOver");
         Assert.Equal(("crashed", true, "snow"), (Text(crash, "screen"), crash.GetProperty("pause").GetBoolean(), Text(crash, "weather")));
         Assert.Equal("gameOver", Text(lines[^2], "screen"));

@@ -3,6 +3,7 @@ using SirenRun.Platform;
 
 namespace SirenRun.Platform.Tests.Behavior.Animation;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class TweenTests
 {
     private static float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * Quat.Rad2Deg;

@@ -9,6 +9,7 @@ namespace SirenRun.Platform.Tests.Regression.Physics;
 /// What keeps a crowded chase cheap: pairs of ignored layers never formed, bodies parked while their object is off,
 /// sleeping debris. Each must still behave exactly as the plain way would.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class ScaleTests
 {
     [Fact]
