@@ -61,17 +61,20 @@ internal static partial class MainSceneBuilder
         var (pause, _) = IconButton(hud, "Pause Button", UiIcon.Pause, TopRight, new Vector2(-40f, 36f), 110f, PanelColor);
         pause.OnClick.AddPersistentListener(ui.PauseGame);
 
-        var left = Panel(hud, "Steer Left", BottomLeft, new Vector2(60f, -60f), new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.22f));
+        var left = Panel(hud, "Steer Left", BottomLeft, new Vector2(60f, -60f), new Vector2(250f, 250f), SteerButtonColor);
         left.Shape = ImageShape.Circle;
         Steer(left, gameplay, isLeft: true);
         ArrowGlyph(left.GameObject, UiIcon.ArrowLeft);
-        var right = Panel(hud, "Steer Right", BottomRight, new Vector2(-60f, -60f), new Vector2(250f, 250f), new Color(1f, 1f, 1f, 0.22f));
+        var right = Panel(hud, "Steer Right", BottomRight, new Vector2(-60f, -60f), new Vector2(250f, 250f), SteerButtonColor);
         right.Shape = ImageShape.Circle;
         Steer(right, gameplay, isLeft: false);
         ArrowGlyph(right.GameObject, UiIcon.ArrowRight);
         hud.AddComponent<PadSteering>().gameplay = gameplay;
         return (left, right, pause);
     }
+
+    // A dark glass disc under a white arrow: a white disc vanished on snow, and the arrow with it.
+    private static readonly Color SteerButtonColor = new(0.06f, 0.08f, 0.13f, 0.32f);
 
     private static void Steer(Image button, GameplayController gameplay, bool isLeft)
     {
