@@ -9,7 +9,7 @@ using RlMaterial = Raylib_cs.Material;
 using RlTexture2D = Raylib_cs.Texture2D;
 using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMaterialMapIndex = Raylib_cs.MaterialMapIndex;
 using RlFramebufferAttachType = Raylib_cs.FramebufferAttachType;
 using RlFramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
@@ -56,9 +56,9 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         _litMaterial = RlMaterial(_lit);
         _depthInstancedMaterial = RlMaterial(_depthInstanced);
 
-        uint fbo = RlRlgl.LoadFramebuffer();
-        uint depth = RlRlgl.LoadTextureDepth(MapSize, MapSize, false);
-        RlRlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
+        Rlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
         _shadow = new RlRenderTexture2D
         {
             Id = fbo,
@@ -126,14 +126,14 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rl.BeginDrawing();
         Rl.BeginTextureMode(_shadow);
         Rl.ClearBackground(RlColor.White);
-        RlRlgl.SetMatrixProjection(sunBox.Projection);
-        RlRlgl.SetMatrixModelView(sunBox.View);
-        RlRlgl.EnableDepthTest();
-        RlRlgl.DisableColorBlend();
-        RlRlgl.SetCullFace(0);
+        Rlgl.SetMatrixProjection(sunBox.Projection);
+        Rlgl.SetMatrixModelView(sunBox.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetCullFace(0);
         Instanced(_car, _depthInstancedMaterial, Visible(_sunPlanes));
-        RlRlgl.EnableColorBlend();
-        RlRlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
 
         float bias = MathF.Max(0.04f, 0.9f * sunBox.TexelSize) / MathF.Max(1f, sunBox.DepthRange);
@@ -148,23 +148,23 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         Rl.ClearBackground(new RlColor(135, 190, 235, 255));
         Rl.BeginMode3D(new RlCamera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RlCameraProjection.Perspective));
-        RlRlgl.SetMatrixProjection(projection);
-        RlRlgl.SetMatrixModelView(view);
-        RlRlgl.SetCullFace(0);
-        RlRlgl.DisableColorBlend();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableColorBlend();
         int seen = Visible(_planes);
         Instanced(_car, _litInstancedMaterial, seen);
         Instances += seen;
         Rl.DrawMesh(_ground, _litMaterial, Matrix4x4.Identity);
         DrawCalls++;
         Instances++;
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableColorBlend();
-        RlRlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
         Rl.EndMode3D();
         if (screenshot is not null)
         {
-            RlRlgl.DrawRenderBatchActive();
+            Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
             Rl.ExportImage(image, screenshot);
             Rl.UnloadImage(image);
@@ -177,8 +177,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         Rl.UnloadMesh(_car);
         Rl.UnloadMesh(_ground);
-        RlRlgl.UnloadTexture(_shadow.Depth.Id);
-        RlRlgl.UnloadFramebuffer(_shadow.Id);
+        Rlgl.UnloadTexture(_shadow.Depth.Id);
+        Rlgl.UnloadFramebuffer(_shadow.Id);
         Rl.UnloadShader(_litInstanced);
         Rl.UnloadShader(_lit);
         Rl.UnloadShader(_depthInstanced);

@@ -4,7 +4,7 @@ using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 using RlShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -72,9 +72,9 @@ internal sealed class PrecipitationRenderer : IDisposable
             return;
         }
 
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.DisableDepthMask();
-        RlRlgl.DisableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Set(_viewPos, frame.CameraPosition);
         Set(_camRight, frame.CameraRight);
         Set(_camUp, frame.CameraUp);
@@ -96,8 +96,8 @@ internal sealed class PrecipitationRenderer : IDisposable
             DrawCalls++;
         }
 
-        RlRlgl.EnableDepthMask();
-        RlRlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()

@@ -1,7 +1,7 @@
 using Rl = Raylib_cs.Raylib;
 using RlTexture2D = Raylib_cs.Texture2D;
 using RlRenderTexture2D = Raylib_cs.RenderTexture2D;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using RlFramebufferAttachType = Raylib_cs.FramebufferAttachType;
 using RlFramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
@@ -26,18 +26,18 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Creates the map, or returns null (shadows off, one log line) when the driver refuses it.</summary>
     public static ShadowMap? TryCreate(int size)
     {
-        uint fbo = RlRlgl.LoadFramebuffer();
+        uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
         {
             Log.Warning("The shadow map framebuffer could not be created; shadows are off.");
             return null;
         }
 
-        uint depth = RlRlgl.LoadTextureDepth(size, size, false);
-        RlRlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
-        if (!RlRlgl.FramebufferComplete(fbo))
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
         {
-            RlRlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadFramebuffer(fbo);
             Log.Warning("The shadow map framebuffer is incomplete on this driver; shadows are off.");
             return null;
         }
@@ -54,7 +54,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        RlRlgl.UnloadTexture(Target.Depth.Id);
-        RlRlgl.UnloadFramebuffer(Target.Id);
+        Rlgl.UnloadTexture(Target.Depth.Id);
+        Rlgl.UnloadFramebuffer(Target.Id);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 using RlDrawMode = Raylib_cs.DrawMode;
 
 namespace SirenRun.Platform.Raylib.Rendering;
@@ -13,31 +13,31 @@ internal sealed partial class WorldRenderer
             return;
         }
 
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.DisableDepthMask();
-        RlRlgl.DisableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         var right = frame.CameraRight;
         var up = frame.CameraUp;
         foreach (var sprite in frame.Sprites)
         {
-            RlRlgl.CheckRenderBatchLimit(4);
-            RlRlgl.SetTexture(_softSprite.Id);
-            RlRlgl.Begin(RlDrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_softSprite.Id);
+            Rlgl.Begin(RlDrawMode.Quads);
             var c = ToRl(sprite.Color);
-            RlRlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             float h = sprite.Size * 0.5f;
             var p = sprite.Position;
             Corner(p - right * h - up * h, 0f, 1f);
             Corner(p + right * h - up * h, 1f, 1f);
             Corner(p + right * h + up * h, 1f, 0f);
             Corner(p - right * h + up * h, 0f, 0f);
-            RlRlgl.End();
+            Rlgl.End();
         }
 
-        RlRlgl.SetTexture(0);
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableDepthMask();
-        RlRlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawRibbons(WorldFrame frame)
@@ -47,9 +47,9 @@ internal sealed partial class WorldRenderer
             return;
         }
 
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.DisableDepthMask();
-        RlRlgl.DisableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         var points = frame.RibbonPoints;
         var eye = frame.CameraPosition;
         foreach (var ribbon in frame.Ribbons)
@@ -68,27 +68,27 @@ internal sealed partial class WorldRenderer
                 }
 
                 side = Vector3.Normalize(side) * h;
-                RlRlgl.CheckRenderBatchLimit(4);
-                RlRlgl.SetTexture(RlRlgl.GetTextureIdDefault());
-                RlRlgl.Begin(RlDrawMode.Quads);
-                RlRlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(RlDrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Corner(a - side, 0f, 0f);
                 Corner(a + side, 0f, 1f);
                 Corner(b + side, 1f, 1f);
                 Corner(b - side, 1f, 0f);
-                RlRlgl.End();
+                Rlgl.End();
             }
         }
 
-        RlRlgl.SetTexture(0);
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableDepthMask();
-        RlRlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Corner(Vector3 p, float u, float v)
     {
-        RlRlgl.TexCoord2f(u, v);
-        RlRlgl.Vertex3f(p.X, p.Y, p.Z);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

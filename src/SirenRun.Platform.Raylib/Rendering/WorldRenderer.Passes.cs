@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -68,8 +68,8 @@ internal sealed partial class WorldRenderer
         }
 
         // Opaque surfaces replace what is behind them: without blending a software GL never reads the colour back.
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.DisableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
 
         // Crowds of one mesh first (vehicles), then the rest near to far: under software GL every pixel the depth
         // test rejects early is a pixel not shaded, and the ground (centred far ahead) comes after what stands on it.
@@ -106,8 +106,8 @@ internal sealed partial class WorldRenderer
             Profile.CountDrawn(1);
         }
 
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawTransparent(WorldFrame frame, bool shadows)
@@ -120,8 +120,8 @@ internal sealed partial class WorldRenderer
         // Far to near (the keys hold negated distances), so what is behind shows through what is in front.
         var meshes = frame.Meshes;
         _transparent.Sort();
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.DisableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (var key in _transparent)
         {
             var draw = meshes[key.Index];
@@ -143,7 +143,7 @@ internal sealed partial class WorldRenderer
             Profile.CountDrawn(1);
         }
 
-        RlRlgl.EnableDepthMask();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>
@@ -162,7 +162,7 @@ internal sealed partial class WorldRenderer
         if (_sinceHandOver >= HandOverTriangles)
         {
             _sinceHandOver = 0;
-            RlRlgl.DrawRenderBatchActive();
+            Rlgl.DrawRenderBatchActive();
             GlNative.Flush();
         }
     }

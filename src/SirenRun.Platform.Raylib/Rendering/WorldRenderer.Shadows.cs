@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace SirenRun.Platform.Raylib.Rendering;
 
@@ -27,15 +27,15 @@ internal sealed partial class WorldRenderer
         _inShadowPass = true;
         Rl.BeginTextureMode(_shadowMap!.Target);
         Rl.ClearBackground(Raylib_cs.Color.White);
-        RlRlgl.SetMatrixProjection(_shadowBox.Projection);
-        RlRlgl.SetMatrixModelView(_shadowBox.View);
-        RlRlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(_shadowBox.Projection);
+        Rlgl.SetMatrixModelView(_shadowBox.View);
+        Rlgl.EnableDepthTest();
 
         // Only depth is written: blending would make a software GL read back a colour buffer there is none of.
-        RlRlgl.DisableColorBlend();
+        Rlgl.DisableColorBlend();
 
         // Casters drawn by their back faces: the lit side of a box never shadows itself.
-        RlRlgl.SetCullFace(0);
+        Rlgl.SetCullFace(0);
         _liveGroups.Clear();
         foreach (var draw in frame.Meshes)
         {
@@ -103,9 +103,9 @@ internal sealed partial class WorldRenderer
 
         _liveGroups.Clear();
         Forget(_casterGroups);
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableColorBlend();
-        RlRlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
         _inShadowPass = false;
     }

@@ -6,7 +6,7 @@ using RlTexture2D = Raylib_cs.Texture2D;
 using RlShader = Raylib_cs.Shader;
 using RlTextureFilter = Raylib_cs.TextureFilter;
 using RlShaderLocationIndex = Raylib_cs.ShaderLocationIndex;
-using RlRlgl = Raylib_cs.Rlgl;
+using Rlgl = Raylib_cs.Rlgl;
 using RlCameraProjection = Raylib_cs.CameraProjection;
 using RlCamera3D = Raylib_cs.Camera3D;
 
@@ -167,20 +167,20 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         // BeginMode3D does the bookkeeping (batch flush, matrix stack, depth test); the matrices are then ours.
         Rl.BeginMode3D(new RlCamera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, RlCameraProjection.Perspective));
-        RlRlgl.SetMatrixProjection(projection);
-        RlRlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
 
         // The mirrored view turns outward faces clockwise, so GL's "front" is the engine's back.
-        RlRlgl.SetCullFace(0);
+        Rlgl.SetCullFace(0);
     }
 
     private static void EndWorld()
     {
-        RlRlgl.DrawRenderBatchActive();
-        RlRlgl.EnableColorBlend();
-        RlRlgl.EnableDepthMask();
-        RlRlgl.EnableBackfaceCulling();
-        RlRlgl.SetCullFace(1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Rl.EndMode3D();
     }
 
