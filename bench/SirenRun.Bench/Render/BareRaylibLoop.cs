@@ -59,6 +59,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
         Rlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
+        ShadowMap.CompareOnRead(depth);
         _shadow = new RlRenderTexture2D
         {
             Id = fbo,
@@ -79,7 +80,6 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             SetV3(shader, "fogColor", Vector3.One);
             SetF(shader, "fogDensity", 0f);
             SetF(shader, "shadowStrength", BenchCars.ShadowStrength);
-            SetF(shader, "shadowMapSize", MapSize);
             SetI(shader, "useVertexColor", 1);
         }
 

@@ -90,14 +90,18 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform sampler2D shadowMap;
+        // Read with comparison on (ShadowMap.CompareOnRead): one lookup answers how lit a point is among the 2×2
+        // texels around it, weighed by where it falls between them, so the edge moves smoothly instead of in texel
+        // steps and a shadow one texel thin (a ledge's on a wall) stays a soft line instead of a row of dots. A
+        // wider filter costs a lookup per 2×2 texels, and lookups are the dearest work a pixel does under a
+        // software GL; at the chase's texel size (about 11 cm) one lookup's edge is already as soft as the cars'.
+        uniform sampler2DShadow shadowMap;
         // World to map (0..1 on all three axes; the sun's projection is orthographic, so only its 3×3 turns a
         // direction), and where the eye lies in the map: a pixel's map position is found from its offset to the eye
         // here rather than handed down from the corners, which spares the GL's single submitting thread three
         // values per corner for each triangle.
         uniform mat4 lightVP;
         uniform vec3 mapEye;
-        uniform float shadowMapSize;
         uniform float shadowBias;
         uniform float shadowStrength;
         // View depths between which shadows fade out (the end of the map's reach), and the view's axis.
@@ -109,37 +113,7 @@ internal static class ShaderSources
             vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
             float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
-            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighed by
-            // where the point falls between texels, so the edge moves smoothly instead of in texel steps, and a
-            // shadow one or two texels thin (a ledge's on a wall) stays a soft line instead of a row of dots.
-            vec2 texel = p.xy * shadowMapSize - 0.5;
-            vec2 cell = floor(texel);
-            vec2 f = texel - cell;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float s = 0.0;
-        #ifdef GL_ARB_texture_gather
-            // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
-            for (int gy = 0; gy < 2; gy++)
-            {
-                for (int gx = 0; gx < 2; gx++)
-                {
-                    vec4 shadowed = step(textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize), vec4(depth));
-                    float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
-                    s += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
-                }
-            }
-        #else
-            for (int y = 0; y < 4; y++)
-            {
-                for (int x = 0; x < 4; x++)
-                {
-                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
-                    s += step(texture(shadowMap, uv).r, depth) * wx[x] * wy[y];
-                }
-            }
-        #endif
-            s /= 9.0;
+            float s = 1.0 - texture(shadowMap, vec3(p.xy, depth));
             // Outside the map nothing is known: lit.
             vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
             float fade = clamp((shadowFade.y + dot(fragToEye, viewForward)) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
@@ -228,8 +202,7 @@ internal static class ShaderSources
 
     private static string Header(bool instanced, bool shadows, bool wet)
         => "#version 330\n"
-            + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
-
+            + (shadows ? "#define SHADOWS\n" : "")
             + (instanced ? "#define INSTANCED\n" : "")
             + (wet ? "#define WET\n" : "");
 }

@@ -21,7 +21,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 internal sealed partial class WorldRenderer : IDisposable
 {
     /// <summary>Size of the sun's square depth map, in texels.</summary>
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     /// <summary>
     /// The farthest into the view shadows are ever drawn, metres of view depth; how far they reach in a frame
@@ -195,13 +195,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private LitProgram Ready(bool instanced, bool shadowed, bool wet)
     {
         ref var program = ref _programs[ProgramIndex(instanced, shadowed, wet)];
-        if (program is null)
-        {
-            program = new LitProgram(instanced, shadowed, wet, _shadowMap);
-            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
-        }
-
-        return program;
+        return program ??= new LitProgram(instanced, shadowed, wet, _shadowMap);
     }
 
     private void SetFrameUniforms(WorldFrame frame, bool shadows)
