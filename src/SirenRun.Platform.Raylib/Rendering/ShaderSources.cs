@@ -187,7 +187,9 @@ internal static class ShaderSources
         uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // Matrix times point twice, not matrix times matrix: a software GL runs this for every corner on its one
+            // submitting thread.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
