@@ -15,6 +15,7 @@ internal sealed class LitUniforms
         Ambient = Rl.GetShaderLocation(shader, "ambientColor");
         Emission = Rl.GetShaderLocation(shader, "emission");
         ShadowStrength = Rl.GetShaderLocation(shader, "shadowStrength");
+        ShadowMapSize = Rl.GetShaderLocation(shader, "shadowMapSize");
         ShadowBias = Rl.GetShaderLocation(shader, "shadowBias");
         ShadowFade = Rl.GetShaderLocation(shader, "shadowFade");
         ViewForward = Rl.GetShaderLocation(shader, "viewForward");
@@ -33,6 +34,7 @@ internal sealed class LitUniforms
     public int Ambient { get; }
     public int Emission { get; }
     public int ShadowStrength { get; }
+    public int ShadowMapSize { get; }
     public int ShadowBias { get; }
     public int ShadowFade { get; }
     public int ViewForward { get; }

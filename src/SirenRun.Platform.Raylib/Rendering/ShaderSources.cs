@@ -92,9 +92,10 @@ internal static class ShaderSources
         uniform vec3 emission;
         // Read with comparison on (ShadowMap.CompareOnRead): one lookup answers how lit a point is among the 2×2
         // texels around it, weighed by where it falls between them, so the edge moves smoothly instead of in texel
-        // steps and a shadow one texel thin (a ledge's on a wall) stays a soft line instead of a row of dots. A
-        // wider filter costs a lookup per 2×2 texels, and lookups are the dearest work a pixel does under a
-        // software GL; at the chase's texel size (about 11 cm) one lookup's edge is already as soft as the cars'.
+        // steps and a shadow one texel thin (a ledge's on a wall) stays a soft line instead of a row of dots.
+        // Lookups are the dearest work a pixel does under a software GL (and a branch does not spare them: both
+        // sides run), so surfaces far enough that a texel spans a few pixels take one; near ones, where one
+        // lookup's texel steps would show, take the wide filter (SOFT).
         uniform sampler2DShadow shadowMap;
         // World to map (0..1 on all three axes; the sun's projection is orthographic, so only its 3×3 turns a
         // direction), and where the eye lies in the map: a pixel's map position is found from its offset to the eye
@@ -102,6 +103,9 @@ internal static class ShaderSources
         // values per corner for each triangle.
         uniform mat4 lightVP;
         uniform vec3 mapEye;
+        #ifdef SOFT
+        uniform float shadowMapSize;
+        #endif
         uniform float shadowBias;
         uniform float shadowStrength;
         // View depths between which shadows fade out (the end of the map's reach), and the view's axis.
@@ -113,7 +117,26 @@ internal static class ShaderSources
             vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
             float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
+        #ifdef SOFT
+            // A 3×3 texel filter with bilinear weights: the 4×4 texels around the point, the outer row and column
+            // weighed by where the point falls between texels. Along each axis the weights run (1 − f, 1, 1, f);
+            // two filtered lookups give them exactly, one between the first pair of texels where 1 : (1 − f) puts
+            // it, one between the second where f : 1 does, so four lookups cover all sixteen texels.
+            vec2 texel = p.xy * shadowMapSize - 0.5;
+            vec2 cell = floor(texel);
+            vec2 f = texel - cell;
+            vec2 wa = 2.0 - f;
+            vec2 wb = 1.0 + f;
+            vec2 a = (cell - 0.5 + 1.0 / wa) / shadowMapSize;
+            vec2 b = (cell + 1.5 + f / wb) / shadowMapSize;
+            float lit = wa.x * wa.y * texture(shadowMap, vec3(a, depth))
+                + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, depth))
+                + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, depth))
+                + wb.x * wb.y * texture(shadowMap, vec3(b, depth));
+            float s = 1.0 - lit / 9.0;
+        #else
             float s = 1.0 - texture(shadowMap, vec3(p.xy, depth));
+        #endif
             // Outside the map nothing is known: lit.
             vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
             float fade = clamp((shadowFade.y + dot(fragToEye, viewForward)) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
@@ -167,8 +190,9 @@ internal static class ShaderSources
     /// <summary>The lit vertex stage of one variant.</summary>
     public static string LitVertex(bool instanced, bool shadows, bool wet = false) => Header(instanced, shadows, wet) + LitVertexBody;
 
-    /// <summary>The lit fragment stage of one variant.</summary>
-    public static string LitFragment(bool shadows, bool wet = false) => Header(false, shadows, wet) + LitFragmentBody;
+    /// <summary>The lit fragment stage of one variant; <paramref name="soft"/> (with shadows) filters them wide.</summary>
+    public static string LitFragment(bool shadows, bool wet = false, bool soft = false)
+        => Header(false, shadows, wet) + (shadows && soft ? "#define SOFT\n" : "") + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330

@@ -77,7 +77,7 @@ internal sealed partial class WorldRenderer
         {
             if (group.Members.Count >= InstancingThreshold)
             {
-                var program = Program(instanced: true, shadows && group.First.ReceiveShadows);
+                var program = Program(instanced: true, shadows && group.First.ReceiveShadows, group.NearestDistanceSquared);
                 program.Surface(group.First);
                 DrawInstanced(group.First.Mesh, program.Material, group.Transforms);
                 Profile.CountDrawn(group.Members.Count);
@@ -100,7 +100,7 @@ internal sealed partial class WorldRenderer
         foreach (var key in _opaque)
         {
             var draw = meshes[key.Index];
-            var program = Program(instanced: false, shadows && draw.ReceiveShadows);
+            var program = Program(instanced: false, shadows && draw.ReceiveShadows, key.DistanceSquared);
             program.Surface(draw);
             DrawChunks(draw.Mesh, program.Material, Matrix4x4.Transpose(draw.World));
             Profile.CountDrawn(1);
@@ -137,7 +137,7 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            var program = Program(instanced: false, shadows && draw.ReceiveShadows);
+            var program = Program(instanced: false, shadows && draw.ReceiveShadows, -key.DistanceSquared);
             program.Surface(draw);
             DrawChunks(draw.Mesh, program.Material, Matrix4x4.Transpose(draw.World));
             Profile.CountDrawn(1);
