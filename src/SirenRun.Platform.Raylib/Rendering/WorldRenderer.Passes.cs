@@ -48,7 +48,8 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            var key = new GroupKey(draw.Mesh, draw.Color, draw.Emission, draw.VertexColors, draw.ReceiveShadows);
+            var key = new GroupKey(draw.Mesh, draw.Color, draw.Emission, draw.VertexColors, draw.ReceiveShadows,
+                shadows && draw.ReceiveShadows && distance < _softDistanceSquared);
             if (!_groups.TryGetValue(key, out var group))
             {
                 group = new DrawGroup();

@@ -209,6 +209,17 @@ internal sealed partial class WorldRenderer : IDisposable
         return program ??= new LitProgram(instanced, shadowed, soft, wet, _shadowMap);
     }
 
+    /// <summary>
+    /// The distance from the eye within which a shadow texel of <paramref name="texelSize"/> metres spans more than
+    /// <see cref="SoftTexelPixels"/> pixels of a view <paramref name="height"/> pixels high: surfaces nearer take
+    /// the wide filter. A pixel at depth d is d · 2 tan(fov / 2) / height wide.
+    /// </summary>
+    public static float SoftShadowDistance(float texelSize, float fieldOfViewDegrees, int height)
+    {
+        float pixelPerDepth = 2f * MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f) / Math.Max(1, height);
+        return texelSize / (pixelPerDepth * SoftTexelPixels);
+    }
+
     private void SetFrameUniforms(WorldFrame frame, bool shadows, int height)
     {
         // At least 12 cm: in the garage's small box the texels are tiny, and a long flat side (the Courier's panels)
@@ -217,9 +228,7 @@ internal sealed partial class WorldRenderer : IDisposable
         var fade = new Vector2(_shadowReach * ShadowFadeStart, _shadowReach);
         var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
 
-        // Where a texel spans SoftTexelPixels: a pixel at depth d is d · 2 tan(fov / 2) / height wide.
-        float pixelPerDepth = 2f * MathF.Tan(frame.FieldOfViewDegrees * MathF.PI / 360f) / Math.Max(1, height);
-        float softDistance = _shadowBox.TexelSize / (pixelPerDepth * SoftTexelPixels);
+        float softDistance = SoftShadowDistance(_shadowBox.TexelSize, frame.FieldOfViewDegrees, height);
         _softDistanceSquared = softDistance * softDistance;
 
         // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
