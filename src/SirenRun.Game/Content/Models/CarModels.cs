@@ -37,18 +37,43 @@ public static class CarModels
         ArgumentNullException.ThrowIfNull(design);
         var b = new MeshBuilder();
         design.Build(b);
+        b.RemoveBuriedFaces();
         return b.ToMesh(design.Name + " body");
     }
 
-    /// <summary>A wheel: tyre with a lighter hub, axis along X.</summary>
+    /// <summary>
+    /// Metres from the camera from which a wheel is drawn with fewer sides: a wheel there is under thirty pixels
+    /// across at 1080 lines, and the eight-sided tyre's outline stays within a pixel of the fourteen-sided one's.
+    /// </summary>
+    public const float WheelFarDistance = 18f;
+
+    /// <summary>
+    /// A wheel: tyre with a lighter hub cap on each face, axis along X; from <see cref="WheelFarDistance"/> on it
+    /// is drawn with fewer sides, and without the caps when they are the tyre's own colour.
+    /// </summary>
     public static Mesh BuildWheel(float radius, float width, Color hub)
+    {
+        var near = Wheel(radius, width, hub, 14, 10, true, "wheel");
+        near.SetFarDetail(Wheel(radius, width, hub, 8, 6, hub != Rubber, "wheel far"), WheelFarDistance);
+        return near;
+    }
+
+    private static Mesh Wheel(float radius, float width, Color hub, int sides, int hubSides, bool caps, string name)
     {
         var b = new MeshBuilder();
         b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), Vector3.One);
-        b.AddCylinder(Vector3.Zero, radius, width, 14, Rubber, Rubber);
-        b.AddCylinder(Vector3.Zero, radius * 0.55f, width * 1.04f, 10, hub, hub);
+        b.AddCylinder(Vector3.Zero, radius, width, sides, Rubber, Rubber);
+        if (caps)
+        {
+            // The hub is only ever seen face on: a flat cap just proud of each face of the tyre, not a cylinder.
+            var proud = new Vector3(0f, width * 0.52f, 0f);
+            b.AddDisc(proud, radius * 0.55f, hubSides, hub);
+            b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, -90f), Vector3.One);
+            b.AddDisc(proud, radius * 0.55f, hubSides, hub);
+        }
+
         b.ResetTransform();
-        return b.ToMesh("wheel");
+        return b.ToMesh(name);
     }
 
     /// <summary>Extrudes a convex side profile across <paramref name="width"/>, centred on x = <paramref name="x"/>.</summary>
