@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace SirenRun.Platform;
 
 public sealed partial class Mesh
@@ -47,6 +49,72 @@ public sealed partial class Mesh
             mesh = far;
         }
 
+        return mesh;
+    }
+
+    /// <summary>
+    /// A copy without its slivers: the triangles narrower than <paramref name="thinnerThan"/> (their shortest
+    /// height, metres) that are also smaller than <paramref name="smallerThan"/> square metres, such as the
+    /// edges of a lamp or a painted stripe standing a few centimetres proud. Seen from afar they are under a
+    /// pixel, so the copy makes a <see cref="FarMesh"/> that looks the same at a fraction of the triangles.
+    /// </summary>
+    public Mesh WithoutSlivers(float thinnerThan, float smallerThan, string name)
+    {
+        var kept = new List<int>(_indices.Length);
+        for (int t = 0; t + 2 < _indices.Length; t += 3)
+        {
+            int ia = _indices[t], ib = _indices[t + 1], ic = _indices[t + 2];
+            if ((uint)ia >= (uint)_vertices.Length || (uint)ib >= (uint)_vertices.Length || (uint)ic >= (uint)_vertices.Length)
+            {
+                continue;
+            }
+
+            var a = _vertices[ia];
+            var b = _vertices[ib];
+            var c = _vertices[ic];
+            float twiceArea = Vector3.Cross(b - a, c - a).Length();
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            bool sliver = twiceArea * 0.5f < smallerThan && twiceArea < thinnerThan * longest;
+            if (!sliver)
+            {
+                kept.Add(ia);
+                kept.Add(ib);
+                kept.Add(ic);
+            }
+        }
+
+        var remap = new Dictionary<int, int>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color32>();
+        var indices = new int[kept.Count];
+        for (int i = 0; i < kept.Count; i++)
+        {
+            int v = kept[i];
+            if (!remap.TryGetValue(v, out int copy))
+            {
+                copy = positions.Count;
+                remap.Add(v, copy);
+                positions.Add(_vertices[v]);
+                if (_normals.Length == _vertices.Length)
+                {
+                    normals.Add(_normals[v]);
+                }
+
+                if (_colors.Length == _vertices.Length)
+                {
+                    colors.Add(_colors[v]);
+                }
+            }
+
+            indices[i] = copy;
+        }
+
+        var mesh = new Mesh(name);
+        mesh.SetVertices(positions.ToArray());
+        mesh.SetNormals(normals.ToArray());
+        mesh.SetColors(colors.ToArray());
+        mesh.SetIndices(indices);
         return mesh;
     }
 }

@@ -31,14 +31,22 @@ public static class CarModels
     /// <summary>A side profile point: z along the car (front is +z), y up.</summary>
     private readonly record struct P(float Z, float Y);
 
-    /// <summary>Builds one car design into a body mesh.</summary>
+    /// <summary>
+    /// Metres from the camera from which a body is drawn without its slivers (the edges of lamps and stripes a few
+    /// centimetres deep, a pixel or two there at 1080 lines); a crowd of police stands mostly beyond it.
+    /// </summary>
+    public const float BodyFarDistance = 22f;
+
+    /// <summary>Builds one car design into a body mesh, with a far stand-in from <see cref="BodyFarDistance"/> on.</summary>
     public static Mesh BuildBody(CarDesign design)
     {
         ArgumentNullException.ThrowIfNull(design);
         var b = new MeshBuilder();
         design.Build(b);
         b.RemoveBuriedFaces();
-        return b.ToMesh(design.Name + " body");
+        var body = b.ToMesh(design.Name + " body");
+        body.SetFarDetail(body.WithoutSlivers(0.065f, 0.03f, design.Name + " body far"), BodyFarDistance);
+        return body;
     }
 
     /// <summary>

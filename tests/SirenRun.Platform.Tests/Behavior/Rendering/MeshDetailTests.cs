@@ -99,6 +99,26 @@ public sealed class MeshDetailTests
     }
 
     [Fact]
+    public void WithoutSlivers_DropsTheThinEdgesOfSmallParts_AndKeepsLongOnesAndFaces()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 4f), Opaque);                                // body: kept whole
+        b.AddBox(new Vector3(0.5f, 0f, 2.03f), new Vector3(0.3f, 0.14f, 0.06f), Color.Red);      // lamp: its face only
+        b.AddBox(new Vector3(0f, 0.53f, 0f), new Vector3(1.5f, 0.06f, 1.4f), Color.White);       // roof: long thin sides stay
+        var mesh = b.ToMesh("car");
+
+        var far = mesh.WithoutSlivers(0.065f, 0.03f, "car far");
+
+        Assert.Equal("car far", far.Name);
+        Assert.Equal(mesh.TriangleCount - 8, far.TriangleCount);
+        var colors = far.Colors.ToArray();
+        var normals = far.Normals.ToArray();
+        var lamp = far.Indices.ToArray().Where(v => colors[v] == (Color32)Color.Red).Select(v => normals[v]).ToList();
+        Assert.All(lamp, n => Assert.True(MathF.Abs(n.Z) > 0.99f, $"a lamp side ({n}) was kept"));
+        Assert.Equal(far.VertexCount, new HashSet<int>(far.Indices.ToArray()).Count);
+    }
+
+    [Fact]
     public void FarDetail_IsDrawnFromItsDistanceOn_AndFollowsAChain()
     {
         var near = new Mesh("near");
