@@ -55,29 +55,48 @@ public static class CarModels
     /// </summary>
     public const float WheelFarDistance = 18f;
 
+    /// <summary>Metres from which a wheel is drawn six-sided: some 13 pixels across at 720 lines, 19 at 1080.</summary>
+    public const float WheelFarthestDistance = 40f;
+
     /// <summary>
-    /// A wheel: tyre with a lighter hub cap on each face, axis along X; from <see cref="WheelFarDistance"/> on it
-    /// is drawn with fewer sides, and without the caps when they are the tyre's own colour.
+    /// A wheel: tyre with a lighter hub, axis along X. From <see cref="WheelFarDistance"/> on it is drawn with
+    /// eight sides (six from <see cref="WheelFarthestDistance"/>) and the hub as a flat cap on each face (its rim,
+    /// a few millimetres deep, shows only close up), without the caps when they are the tyre's own colour.
     /// </summary>
     public static Mesh BuildWheel(float radius, float width, Color hub)
     {
-        var near = Wheel(radius, width, hub, 14, 10, true, "wheel");
-        near.SetFarDetail(Wheel(radius, width, hub, 8, 6, hub != Rubber, "wheel far"), WheelFarDistance);
+        var b = new MeshBuilder();
+        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), Vector3.One);
+        b.AddCylinder(Vector3.Zero, radius, width, 14, Rubber, Rubber);
+        b.AddCylinder(Vector3.Zero, radius * 0.55f, width * 1.04f, 10, hub, hub);
+        b.ResetTransform();
+        var near = b.ToMesh("wheel");
+        var far = FarWheel(radius, width, hub, 8, "wheel far");
+        far.SetFarDetail(FarWheel(radius, width, hub, 6, "wheel farthest"), WheelFarthestDistance);
+        near.SetFarDetail(far, WheelFarDistance);
         return near;
     }
 
-    private static Mesh Wheel(float radius, float width, Color hub, int sides, int hubSides, bool caps, string name)
+    private static Mesh FarWheel(float radius, float width, Color hub, int sides, string name)
     {
-        var b = new MeshBuilder();
-        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), Vector3.One);
-        b.AddCylinder(Vector3.Zero, radius, width, sides, Rubber, Rubber);
-        if (caps)
+        // A corner stands at the top and the bottom, so the tyre still meets the road; stretched along the car
+        // until corners reach the front and back too, so a six-sided wheel is as long as a round one.
+        float reach = 0f;
+        for (int i = 0; i < sides; i++)
         {
-            // The hub is only ever seen face on: a flat cap just proud of each face of the tyre, not a cylinder.
+            reach = MathF.Max(reach, MathF.Abs(MathF.Sin(MathF.Tau * i / sides)));
+        }
+
+        var stretch = new Vector3(1f, 1f, 1f / reach);
+        var b = new MeshBuilder();
+        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), stretch);
+        b.AddCylinder(Vector3.Zero, radius, width, sides, Rubber, Rubber);
+        if (hub != Rubber)
+        {
             var proud = new Vector3(0f, width * 0.52f, 0f);
-            b.AddDisc(proud, radius * 0.55f, hubSides, hub);
-            b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, -90f), Vector3.One);
-            b.AddDisc(proud, radius * 0.55f, hubSides, hub);
+            b.AddDisc(proud, radius * 0.55f, 6, hub);
+            b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, -90f), stretch);
+            b.AddDisc(proud, radius * 0.55f, 6, hub);
         }
 
         b.ResetTransform();
