@@ -39,11 +39,18 @@ internal sealed class FramePresenter : IDisposable
     /// <summary>Shows for a moment that a screenshot was saved (or could not be).</summary>
     public void ShowScreenshotNotice(ScreenshotRequest shot) => _shotNotice.Show(shot);
 
+    /// <summary>
+    /// In low quality the far stand-ins take over at this share of their distance: a weak machine is short of
+    /// triangles before pixels, and at low quality's softer look the cheaper wheels and bodies pass unnoticed.
+    /// </summary>
+    public const float LowDetailReach = 0.5f;
+
     /// <summary>Draws the frame; <paramref name="mouse"/> is where the pointer is, for the canvases' hover looks.</summary>
     public void Draw(Engine engine, int width, int height, Vector2 mouse)
     {
         var profile = _world.Profile;
         profile.Begin();
+        _collector.DetailReach = _world.Quality == GraphicsQuality.Low ? LowDetailReach : 1f;
         _collector.Collect(engine, _frame, _world.Meshes);
         profile.End(FramePass.Gather);
         _world.Draw(_frame, width, height);

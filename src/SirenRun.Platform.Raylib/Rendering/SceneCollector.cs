@@ -11,6 +11,13 @@ internal sealed class SceneCollector
     private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = SplitMesh;
     private static readonly Func<Mesh, DynamicGeometry, bool> Fill = FillDynamic;
 
+    /// <summary>
+    /// How far from the camera the authored detail reaches, as a share of each mesh's own stand-in distance:
+    /// 1 keeps it; below 1 the cheaper stand-ins take over nearer (low quality, for machines that struggle with
+    /// triangles).
+    /// </summary>
+    public float DetailReach { get; set; } = 1f;
+
     public void Collect(Engine engine, WorldFrame frame, GpuMeshCache meshes)
     {
         frame.Clear();
@@ -54,16 +61,17 @@ internal sealed class SceneCollector
             frame.ShadowStrength = sun.ShadowStrength;
         }
 
-        CollectMeshes(rendering, frame, meshes);
+        CollectMeshes(rendering, frame, meshes, DetailReach);
         CollectParticles(rendering, frame);
         CollectLines(rendering, frame);
         CollectPrecipitation(rendering, frame);
     }
 
-    private static void CollectMeshes(RenderingSystem rendering, WorldFrame frame, GpuMeshCache meshes)
+    private static void CollectMeshes(RenderingSystem rendering, WorldFrame frame, GpuMeshCache meshes, float detailReach)
     {
         // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
         var renderers = rendering.Renderers;
+        float detailScale = detailReach > 0f ? 1f / (detailReach * detailReach) : 1f;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -83,7 +91,7 @@ internal sealed class SceneCollector
             {
                 // Far from the camera a cheaper stand-in is drawn, when the mesh has one.
                 var centre = Vector3.Transform(mesh.Bounds.Center, world);
-                mesh = mesh.ForDistanceSquared(Vector3.DistanceSquared(centre, frame.CameraPosition));
+                mesh = mesh.ForDistanceSquared(Vector3.DistanceSquared(centre, frame.CameraPosition) * detailScale);
             }
 
             if (mesh.VertexCount == 0)

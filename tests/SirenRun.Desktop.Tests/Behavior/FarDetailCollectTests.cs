@@ -9,11 +9,13 @@ namespace SirenRun.Desktop.Tests.Behavior;
 public class FarDetailCollectTests
 {
     [DisplayTheory]
-    [InlineData(5f, 12)]      // close: the mesh itself
-    [InlineData(9.9f, 12)]    // just short of the stand-in's distance
-    [InlineData(10.5f, 2)]    // past it: the stand-in
-    [InlineData(80f, 2)]
-    public void Collector_DrawsTheStandIn_FromItsDistanceToTheCameraOn(float distance, int triangles)
+    [InlineData(5f, 1f, 12)]      // close: the mesh itself
+    [InlineData(9.9f, 1f, 12)]    // just short of the stand-in's distance
+    [InlineData(10.5f, 1f, 2)]    // past it: the stand-in
+    [InlineData(80f, 1f, 2)]
+    [InlineData(4.9f, 0.5f, 12)]  // low quality's shorter reach: the mesh itself short of half the distance
+    [InlineData(5.5f, 0.5f, 2)]   // and the stand-in past it
+    public void Collector_DrawsTheStandIn_FromItsDistanceToTheCameraOn(float distance, float reach, int triangles)
     {
         HiddenWindow.Run(() =>
         {
@@ -38,7 +40,7 @@ public class FarDetailCollectTests
 
             using var cache = new GpuMeshCache();
             var frame = new WorldFrame();
-            new SceneCollector().Collect(engine, frame, cache);
+            new SceneCollector { DetailReach = reach }.Collect(engine, frame, cache);
 
             var draw = Assert.Single(frame.Meshes);
             Assert.Equal(triangles, draw.Mesh.Chunks.Sum(c => c.TriangleCount));
