@@ -110,8 +110,8 @@ public sealed partial class ParticleSystem
         var ages = _ages.AsSpan(0, count);
         var lifetimes = _lifetimes.AsSpan(0, count);
 
-        // In most frames no particle dies (a pile-up's smoke keeps thousands alive): every age is moved on first,
-        // several at a time, and only a frame in which one reaches its lifetime walks them one by one to let it go.
+        // A pile-up's smoke keeps thousands of particles alive and loses a few of each system a frame: every age is
+        // moved on first, several at a time, and only a frame in which one reaches its lifetime looks for the dead.
         bool anyDies = false;
         int i = 0;
         if (Vector.IsHardwareAccelerated)
@@ -134,10 +134,18 @@ public sealed partial class ParticleSystem
 
         if (anyDies)
         {
-            // The last particle takes the place of one that died, and is looked at there in turn.
+            // The last particle takes the place of one that died, and is looked at there in turn; runs of survivors
+            // are passed over several at a time.
             i = 0;
             while (i < count)
             {
+                if (Vector.IsHardwareAccelerated && i + Vector<float>.Count <= count
+                    && !Vector.GreaterThanOrEqualAny(new Vector<float>(ages[i..]), new Vector<float>(lifetimes[i..])))
+                {
+                    i += Vector<float>.Count;
+                    continue;
+                }
+
                 if (ages[i] >= lifetimes[i])
                 {
                     count--;
