@@ -58,19 +58,19 @@ internal sealed class ChaseFrames(int capacity)
     public double MaxMs => Count == 0 ? 0 : _ms.AsSpan(0, Count).ToArray().Max();
 
     /// <summary>Steady frames that allocated anything.</summary>
-    public int AllocatingSteadyFrames() => Allocating(FrameKind.Steady).Frames;
+    public int AllocatingSteadyFrames() => Allocating(k => k == FrameKind.Steady).Frames;
 
     /// <summary>
-    /// The frames that are steady but for <paramref name="kind"/> (and, when <paramref name="kind"/> is steady, the
-    /// steady ones): how many there were, how many allocated, and the bytes they allocated in all.
+    /// The frames <paramref name="take"/> picks by what happened in them: how many there were, how many allocated, and
+    /// the bytes they allocated in all.
     /// </summary>
-    public (int Frames, int Of, long Bytes) Allocating(FrameKind kind)
+    public (int Frames, int Of, long Bytes) Allocating(Func<FrameKind, bool> take)
     {
         int n = 0, of = 0;
         long bytes = 0;
         for (int i = 0; i < Count; i++)
         {
-            if (_kind[i] == kind)
+            if (take(_kind[i]))
             {
                 of++;
                 n += _bytes[i] > 0 ? 1 : 0;

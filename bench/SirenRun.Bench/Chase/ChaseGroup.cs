@@ -131,15 +131,17 @@ internal sealed class ChaseGroup : IBenchGroup
     }
 
     /// <summary>
-    /// The garbage goal over the steady frames, and beside it the frames that would be steady but that the runtime
-    /// compiled code on the game thread (the runtime's own allocations come with a first compile), or that a power was
-    /// picked up, fired or ran out in.
+    /// The garbage goal over the steady frames, and beside it the frames with no explosion, map piece or pool growth
+    /// that are not steady all the same: those in which the runtime compiled code on the game thread (its own
+    /// allocations come with a first compile), with or without a power event, and the other frames in which a power
+    /// was picked up, fired or ran out.
     /// </summary>
     private static string SteadyGoal(ChaseFrames frames)
     {
+        const Kind events = Kind.Explosion | Kind.MapPiece | Kind.PoolGrew;
         var steady = frames.Sample(Kind.Steady);
-        var compiled = frames.Allocating(Kind.Compiled);
-        var power = frames.Allocating(Kind.Power);
+        var compiled = frames.Allocating(k => (k & events) == 0 && (k & Kind.Compiled) != 0);
+        var power = frames.Allocating(k => k == Kind.Power);
         return BenchGoal.Below("steady bytes/frame", steady.BytesPerFrame, 1, "")
                + string.Create(CultureInfo.InvariantCulture,
                    $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated; apart: {compiled.Frames} of {compiled.Of} frames compiling code for the first time allocated {compiled.Bytes} B, {power.Frames} of {power.Of} with a power event {power.Bytes} B)");

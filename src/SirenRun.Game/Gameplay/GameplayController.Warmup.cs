@@ -34,8 +34,7 @@ public sealed partial class GameplayController
         {
             while (CopParents[k].Transform.ChildCount < warmCopsPerKind)
             {
-                // Each spare car may join the chase's list of police cars: room for it now, as for a copy made later.
-                listEnemies.EnsureCapacity(++_copiesMade);
+                MakeRoomForACopy();
                 Instantiate(CopTemplates[k], CopParents[k].Transform).SetActive(false);
                 if (++made % WarmCopiesPerFrame == 0)
                 {
