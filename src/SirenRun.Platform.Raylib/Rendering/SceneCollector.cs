@@ -73,7 +73,20 @@ internal sealed class SceneCollector
             }
 
             var mesh = renderer.Mesh;
-            if (mesh is null || mesh.VertexCount == 0)
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            if (mesh.FarMesh is not null)
+            {
+                // Far from the camera a cheaper stand-in is drawn, when the mesh has one.
+                var centre = Vector3.Transform(mesh.Bounds.Center, world);
+                mesh = mesh.ForDistanceSquared(Vector3.DistanceSquared(centre, frame.CameraPosition));
+            }
+
+            if (mesh.VertexCount == 0)
             {
                 continue;
             }
@@ -82,7 +95,6 @@ internal sealed class SceneCollector
             var gpu = mesh.IsDynamic
                 ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents, Fill, Split)
                 : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents, Split);
-            var world = renderer.Transform.LocalToWorld;
 
             // Several materials on one renderer draw the mesh once each (the game's meshes carry their colours
             // in the vertices, so one slot is the rule).

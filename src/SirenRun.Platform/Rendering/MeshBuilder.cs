@@ -25,6 +25,9 @@ public sealed class MeshBuilder
     private readonly List<Color32> _colors = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<int> _indices = new();
+
+    /// <summary>The triangles of each box, wedge, prism and cylinder added (first triangle, count).</summary>
+    private readonly List<(int First, int Count)> _parts = new();
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private bool _mirrored;
@@ -116,6 +119,7 @@ public sealed class MeshBuilder
         }
 
         centroid /= profile.Length;
+        int start = TriangleCount;
         float half = depth * 0.5f;
         var front = new Vector3[profile.Length];
         var back = new Vector3[profile.Length];
@@ -134,6 +138,7 @@ public sealed class MeshBuilder
 
         EmitFan(front, Vector3.UnitZ, caps);
         EmitFan(back, -Vector3.UnitZ, caps);
+        EndPart(start);
         return this;
     }
 
@@ -146,6 +151,7 @@ public sealed class MeshBuilder
             segments = Math.Clamp(segments, 3, 256);
         }
 
+        int start = TriangleCount;
         float half = height * 0.5f;
         var top = new Vector3[segments];
         var bottom = new Vector3[segments];
@@ -166,6 +172,30 @@ public sealed class MeshBuilder
 
         EmitFan(top, Vector3.UnitY, caps);
         EmitFan(bottom, -Vector3.UnitY, caps);
+        EndPart(start);
+        return this;
+    }
+
+    /// <summary>
+    /// A flat round face (a polygon of <paramref name="segments"/> corners) in the XZ plane before
+    /// <see cref="Transform"/>, seen from above (+Y) only: a wheel's hub cap needs no sides.
+    /// </summary>
+    public MeshBuilder AddDisc(Vector3 center, float radius, int segments, Color color)
+    {
+        if (segments < 3 || segments > 256)
+        {
+            Log.Warning($"A disc of {segments} segments is not useful; using {Math.Clamp(segments, 3, 256)}.");
+            segments = Math.Clamp(segments, 3, 256);
+        }
+
+        var ring = new Vector3[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            ring[i] = center + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+        }
+
+        EmitFan(ring, Vector3.UnitY, color);
         return this;
     }
 
@@ -236,7 +266,90 @@ public sealed class MeshBuilder
         _colors.Clear();
         _uvs.Clear();
         _indices.Clear();
+        _parts.Clear();
         return this;
+    }
+
+    /// <summary>
+    /// Leaves out every triangle that lies inside another closed, convex, opaque part added so far (a lamp's back
+    /// inside the body, a roof box's underside on the glass): nothing outside the parts can see it, and a merged
+    /// model drawn by the hundred pays for each of its triangles every time. Call it once everything is added,
+    /// for a model drawn opaque (through a see-through surface the buried faces would show).
+    /// </summary>
+    /// <returns>The number of triangles left out.</returns>
+    public int RemoveBuriedFaces()
+    {
+        var buried = BuriedFaces.Find(_positions, _colors, _indices, _parts);
+        int removed = 0;
+        var remap = new int[_positions.Count];
+        Array.Fill(remap, -1);
+        var kept = new List<int>(_indices.Count);
+        for (int t = 0; t < buried.Length; t++)
+        {
+            if (buried[t])
+            {
+                removed++;
+                continue;
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                kept.Add(_indices[t * 3 + k]);
+            }
+        }
+
+        if (removed == 0)
+        {
+            return 0;
+        }
+
+        // The vertices only the buried faces used go too; the rest keep their order.
+        int next = 0;
+        foreach (int v in kept)
+        {
+            if (remap[v] < 0)
+            {
+                remap[v] = 0;
+            }
+        }
+
+        for (int v = 0; v < remap.Length; v++)
+        {
+            if (remap[v] < 0)
+            {
+                continue;
+            }
+
+            remap[v] = next;
+            _positions[next] = _positions[v];
+            _normals[next] = _normals[v];
+            _colors[next] = _colors[v];
+            _uvs[next] = _uvs[v];
+            next++;
+        }
+
+        int unused = _positions.Count - next;
+        _positions.RemoveRange(next, unused);
+        _normals.RemoveRange(next, unused);
+        _colors.RemoveRange(next, unused);
+        _uvs.RemoveRange(next, unused);
+        _indices.Clear();
+        foreach (int v in kept)
+        {
+            _indices.Add(remap[v]);
+        }
+
+        // Triangle numbers have moved: the parts no longer describe the lists, so none is trusted again.
+        _parts.Clear();
+        return removed;
+    }
+
+    private void EndPart(int start)
+    {
+        if (TriangleCount > start)
+        {
+            _parts.Add((start, TriangleCount - start));
+        }
     }
 
     private MeshBuilder AddHexahedron(Vector3 center, Vector3 size, BoxFaceColors colors, float frontHeight)
@@ -247,6 +360,7 @@ public sealed class MeshBuilder
             return this;
         }
 
+        int start = TriangleCount;
         var half = size * 0.5f;
         for (int f = 0; f < BoxFaces.Length; f++)
         {
@@ -263,6 +377,7 @@ public sealed class MeshBuilder
             EmitQuad(Corner(n - u - v), Corner(n + u - v), Corner(n + u + v), Corner(n - u + v), color);
         }
 
+        EndPart(start);
         return this;
 
         Vector3 Corner(Vector3 sign)

@@ -31,16 +31,38 @@ public static class CarModels
     /// <summary>A side profile point: z along the car (front is +z), y up.</summary>
     private readonly record struct P(float Z, float Y);
 
-    /// <summary>Builds one car design into a body mesh.</summary>
+    /// <summary>
+    /// Metres from the camera from which a body is drawn without its slivers (the edges of lamps and stripes a few
+    /// centimetres deep, a pixel or two there at 1080 lines); a crowd of police stands mostly beyond it.
+    /// </summary>
+    public const float BodyFarDistance = 22f;
+
+    /// <summary>Builds one car design into a body mesh, with a far stand-in from <see cref="BodyFarDistance"/> on.</summary>
     public static Mesh BuildBody(CarDesign design)
     {
         ArgumentNullException.ThrowIfNull(design);
         var b = new MeshBuilder();
         design.Build(b);
-        return b.ToMesh(design.Name + " body");
+        b.RemoveBuriedFaces();
+        var body = b.ToMesh(design.Name + " body");
+        body.SetFarDetail(body.WithoutSlivers(0.065f, 0.03f, design.Name + " body far"), BodyFarDistance);
+        return body;
     }
 
-    /// <summary>A wheel: tyre with a lighter hub, axis along X.</summary>
+    /// <summary>
+    /// Metres from the camera from which a wheel is drawn with fewer sides: a wheel there is under thirty pixels
+    /// across at 1080 lines, and the eight-sided tyre's outline stays within a pixel of the fourteen-sided one's.
+    /// </summary>
+    public const float WheelFarDistance = 18f;
+
+    /// <summary>Metres from which a wheel is drawn six-sided: some 13 pixels across at 720 lines, 19 at 1080.</summary>
+    public const float WheelFarthestDistance = 40f;
+
+    /// <summary>
+    /// A wheel: tyre with a lighter hub, axis along X. From <see cref="WheelFarDistance"/> on it is drawn with
+    /// eight sides (six from <see cref="WheelFarthestDistance"/>) and the hub as a flat cap on each face (its rim,
+    /// a few millimetres deep, shows only close up), without the caps when they are the tyre's own colour.
+    /// </summary>
     public static Mesh BuildWheel(float radius, float width, Color hub)
     {
         var b = new MeshBuilder();
@@ -48,7 +70,37 @@ public static class CarModels
         b.AddCylinder(Vector3.Zero, radius, width, 14, Rubber, Rubber);
         b.AddCylinder(Vector3.Zero, radius * 0.55f, width * 1.04f, 10, hub, hub);
         b.ResetTransform();
-        return b.ToMesh("wheel");
+        var near = b.ToMesh("wheel");
+        var far = FarWheel(radius, width, hub, 8, "wheel far");
+        far.SetFarDetail(FarWheel(radius, width, hub, 6, "wheel farthest"), WheelFarthestDistance);
+        near.SetFarDetail(far, WheelFarDistance);
+        return near;
+    }
+
+    private static Mesh FarWheel(float radius, float width, Color hub, int sides, string name)
+    {
+        // A corner stands at the top and the bottom, so the tyre still meets the road; stretched along the car
+        // until corners reach the front and back too, so a six-sided wheel is as long as a round one.
+        float reach = 0f;
+        for (int i = 0; i < sides; i++)
+        {
+            reach = MathF.Max(reach, MathF.Abs(MathF.Sin(MathF.Tau * i / sides)));
+        }
+
+        var stretch = new Vector3(1f, 1f, 1f / reach);
+        var b = new MeshBuilder();
+        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f), stretch);
+        b.AddCylinder(Vector3.Zero, radius, width, sides, Rubber, Rubber);
+        if (hub != Rubber)
+        {
+            var proud = new Vector3(0f, width * 0.52f, 0f);
+            b.AddDisc(proud, radius * 0.55f, 6, hub);
+            b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, -90f), stretch);
+            b.AddDisc(proud, radius * 0.55f, 6, hub);
+        }
+
+        b.ResetTransform();
+        return b.ToMesh(name);
     }
 
     /// <summary>Extrudes a convex side profile across <paramref name="width"/>, centred on x = <paramref name="x"/>.</summary>

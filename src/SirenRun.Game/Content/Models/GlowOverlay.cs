@@ -25,6 +25,12 @@ internal static class GlowOverlay
             return null;
         }
 
+        // A body drawn with less detail far away gets its lamps' shell drawn the same way.
+        if (source.FarMesh is { } far && Shell(far, name + " far", colors) is { } farShell)
+        {
+            mesh.SetFarDetail(farShell, source.FarDistance);
+        }
+
         var go = new GameObject(name) { Layer = parent.Layer };
         go.Transform.SetParent(parent.Transform, false);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;

@@ -34,6 +34,7 @@ internal sealed partial class MapPieces
     /// </summary>
     private GameObject Finish(GameObject root, PieceMeshes m)
     {
+        m.Roads.RemoveBuriedFaces();
         root.AddComponent<MeshFilter>().SharedMesh = TopLayersFirst(m.Roads.ToMesh(root.Name));
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Material = _props.Paint;
@@ -72,6 +73,7 @@ internal sealed partial class MapPieces
 
         var part = new GameObject(name);
         part.Transform.SetParent(root.Transform, false);
+        b.RemoveBuriedFaces();
         part.AddComponent<MeshFilter>().SharedMesh = TopLayersFirst(b.ToMesh(root.Name + " " + name.ToLowerInvariant()));
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Material = material;
@@ -116,26 +118,38 @@ internal sealed partial class MapPieces
             b.SetTransform(Vector3.Zero, turn, Vector3.One);
             // Centre and lane lines begin past the zebra crossing and meet the next piece's at the edge.
             const float lineStart = RoadHalf + 3.5f;
-            b.AddBox(new Vector3(-0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
-            b.AddBox(new Vector3(0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
+            Stripe(b, new Vector3(-0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
+            Stripe(b, new Vector3(0.2f, 0.06f, (lineStart + Half) / 2f), new Vector3(0.15f, 0.02f, Half - lineStart), Yellow);
             for (float z = lineStart + 2f; z < Half; z += 6f)
             {
-                b.AddBox(new Vector3(-4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
-                b.AddBox(new Vector3(4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
+                Stripe(b, new Vector3(-4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
+                Stripe(b, new Vector3(4f, 0.06f, z), new Vector3(0.18f, 0.02f, 2.8f), Paint);
             }
 
-            b.AddBox(new Vector3(-RoadHalf + 0.4f, 0.06f, (RoadHalf + Half) / 2f), new Vector3(0.2f, 0.02f, Half - RoadHalf), Paint);
-            b.AddBox(new Vector3(RoadHalf - 0.4f, 0.06f, (RoadHalf + Half) / 2f), new Vector3(0.2f, 0.02f, Half - RoadHalf), Paint);
+            Stripe(b, new Vector3(-RoadHalf + 0.4f, 0.06f, (RoadHalf + Half) / 2f), new Vector3(0.2f, 0.02f, Half - RoadHalf), Paint);
+            Stripe(b, new Vector3(RoadHalf - 0.4f, 0.06f, (RoadHalf + Half) / 2f), new Vector3(0.2f, 0.02f, Half - RoadHalf), Paint);
             if (crossings)
             {
                 for (float x = -RoadHalf + 1.2f; x < RoadHalf - 0.6f; x += 1.6f)
                 {
-                    b.AddBox(new Vector3(x, 0.06f, RoadHalf + 1.8f), new Vector3(0.8f, 0.02f, 2.6f), Paint);
+                    Stripe(b, new Vector3(x, 0.06f, RoadHalf + 1.8f), new Vector3(0.8f, 0.02f, 2.6f), Paint);
                 }
             }
         }
 
         b.ResetTransform();
+    }
+
+    /// <summary>
+    /// Road paint <paramref name="size"/> thick on the asphalt: its top only. It stands a centimetre and a half
+    /// proud, so its sides are never more than a pixel high, while a piece's paint is half of its triangles.
+    /// </summary>
+    private static void Stripe(MeshBuilder b, Vector3 centre, Vector3 size, Color color)
+    {
+        float y = centre.Y + size.Y / 2f;
+        float x0 = centre.X - size.X / 2f, x1 = centre.X + size.X / 2f;
+        float z0 = centre.Z - size.Z / 2f, z1 = centre.Z + size.Z / 2f;
+        b.AddQuad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), color);
     }
 
     /// <summary>

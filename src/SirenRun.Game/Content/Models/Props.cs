@@ -157,6 +157,7 @@ internal sealed class Props
         {
             var b = new MeshBuilder();
             build(b);
+            b.RemoveBuriedFaces();
             mesh = b.ToMesh(name);
             _meshes[name] = mesh;
         }
