@@ -23,16 +23,23 @@ namespace SirenRun.Bench.Render;
 /// The baseline: the best plain raylib does with the scene our renderer draws. The same meshes, the same lit and
 /// depth shaders and the same sun box, straight through raylib with nothing of ours in between: every frame the
 /// cars are culled against the view and the sun's box with the same sphere test, then drawn with one
-/// <c>DrawMeshInstanced</c> into the depth map and one into the window, the ground last, opaque without blending.
+/// <c>DrawMeshInstanced</c> into the depth map and into the window one for the cars near enough for the wide shadow
+/// filter and one for the rest (the same split by distance as ours), the ground last, opaque without blending.
 /// </summary>
 internal sealed unsafe class BareRaylibLoop : IDisposable
 {
     private const int MapSize = WorldRenderer.ShadowMapSize;
     private readonly RlShader _litInstanced;
     private readonly RlShader _lit;
+    private readonly RlShader _litInstancedSoft;
+    private readonly RlShader _litSoft;
     private readonly RlShader _depthInstanced;
     private readonly RlMaterial _litInstancedMaterial;
     private readonly RlMaterial _litMaterial;
+    private readonly RlMaterial _litInstancedSoftMaterial;
+    private readonly RlMaterial _litSoftMaterial;
+    private readonly Vector3 _groundCenter;
+    private (RlShader Shader, RlMaterial Material)[]? _litPairs;
     private readonly RlMaterial _depthInstancedMaterial;
     private readonly RlRenderTexture2D _shadow;
     private readonly RlMesh _car;
@@ -49,16 +56,22 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
     {
         _litInstanced = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true));
         _lit = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true));
+        _litInstancedSoft = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true, soft: true));
+        _litSoft = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true, soft: true));
         _depthInstanced = Rl.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         _litInstanced.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_litInstanced, "instanceTransform");
+        _litInstancedSoft.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_litInstancedSoft, "instanceTransform");
         _depthInstanced.Locs[(int)RlShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _litInstancedMaterial = RlMaterial(_litInstanced);
         _litMaterial = RlMaterial(_lit);
+        _litInstancedSoftMaterial = RlMaterial(_litInstancedSoft);
+        _litSoftMaterial = RlMaterial(_litSoft);
         _depthInstancedMaterial = RlMaterial(_depthInstanced);
 
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(MapSize, MapSize, false);
         Rlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
+        ShadowMap.CompareOnRead(depth);
         _shadow = new RlRenderTexture2D
         {
             Id = fbo,
@@ -67,7 +80,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         };
 
         _sunDirection = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, BenchCars.SunRotation));
-        foreach (var (shader, material) in new[] { (_litInstanced, _litInstancedMaterial), (_lit, _litMaterial) })
+        foreach (var (shader, material) in LitPairs())
         {
             material.Maps[(int)RlMaterialMapIndex.Occlusion].Texture = _shadow.Depth;
             shader.Locs[(int)RlShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
@@ -79,9 +92,11 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             SetV3(shader, "fogColor", Vector3.One);
             SetF(shader, "fogDensity", 0f);
             SetF(shader, "shadowStrength", BenchCars.ShadowStrength);
-            SetF(shader, "shadowMapSize", MapSize);
             SetI(shader, "useVertexColor", 1);
+            SetF(shader, "shadowMapSize", MapSize);
         }
+
+        _groundCenter = (ground.Positions.Aggregate(Vector3.Min) + ground.Positions.Aggregate(Vector3.Max)) * 0.5f;
 
         _car = Upload(car);
         _ground = Upload(ground);
@@ -131,13 +146,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.SetCullFace(0);
-        Instanced(_car, _depthInstancedMaterial, Visible(_sunPlanes));
+        Instanced(_car, _depthInstancedMaterial, 0, Visible(_sunPlanes));
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);
         Rl.EndTextureMode();
 
         float bias = MathF.Max(0.04f, 0.9f * sunBox.TexelSize) / MathF.Max(1f, sunBox.DepthRange);
-        foreach (var shader in new[] { _litInstanced, _lit })
+        foreach (var (shader, _) in LitPairs())
         {
             Rl.SetShaderValueMatrix(shader, Rl.GetShaderLocation(shader, "lightVP"), sunBox.WorldToMap);
             SetV3(shader, "mapEye", ViewMath.TransformPoint(sunBox.WorldToMap, BenchCars.CameraPosition));
@@ -153,9 +168,13 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         int seen = Visible(_planes);
-        Instanced(_car, _litInstancedMaterial, seen);
+        float soft = WorldRenderer.SoftShadowDistance(sunBox.TexelSize, BenchCars.FieldOfView, Rl.GetScreenHeight());
+        int near = NearFirst(seen, soft * soft);
+        Instanced(_car, _litInstancedSoftMaterial, 0, near);
+        Instanced(_car, _litInstancedMaterial, near, seen - near);
         Instances += seen;
-        Rl.DrawMesh(_ground, _litMaterial, Matrix4x4.Identity);
+        bool groundSoft = Vector3.DistanceSquared(_groundCenter, BenchCars.CameraPosition) < soft * soft;
+        Rl.DrawMesh(_ground, groundSoft ? _litSoftMaterial : _litMaterial, Matrix4x4.Identity);
         DrawCalls++;
         Instances++;
         Rlgl.DrawRenderBatchActive();
@@ -181,6 +200,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         Rlgl.UnloadFramebuffer(_shadow.Id);
         Rl.UnloadShader(_litInstanced);
         Rl.UnloadShader(_lit);
+        Rl.UnloadShader(_litInstancedSoft);
+        Rl.UnloadShader(_litSoft);
         Rl.UnloadShader(_depthInstanced);
     }
 
@@ -206,7 +227,27 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         return n;
     }
 
-    private void Instanced(RlMesh mesh, RlMaterial material, int count)
+    /// <summary>Moves the first <paramref name="count"/> gathered poses nearer than the distance to the front; returns how many.</summary>
+    private int NearFirst(int count, float distanceSquared)
+    {
+        int near = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var pose = _drawn[i];
+            if (Vector3.DistanceSquared(new Vector3(pose.M14, pose.M24, pose.M34), BenchCars.CameraPosition) < distanceSquared)
+            {
+                (_drawn[near], _drawn[i]) = (_drawn[i], _drawn[near]);
+                near++;
+            }
+        }
+
+        return near;
+    }
+
+    private (RlShader Shader, RlMaterial Material)[] LitPairs()
+        => _litPairs ??= [(_litInstanced, _litInstancedMaterial), (_lit, _litMaterial), (_litInstancedSoft, _litInstancedSoftMaterial), (_litSoft, _litSoftMaterial)];
+
+    private void Instanced(RlMesh mesh, RlMaterial material, int start, int count)
     {
         if (count == 0)
         {
@@ -215,7 +256,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
 
         fixed (Matrix4x4* first = _drawn)
         {
-            Rl.DrawMeshInstanced(mesh, material, first, count);
+            Rl.DrawMeshInstanced(mesh, material, first + start, count);
         }
 
         DrawCalls++;

@@ -141,13 +141,26 @@ internal sealed class SceneGroup : IBenchGroup
 
     /// <summary>
     /// Where a frame's time goes, as the mean of <paramref name="frames"/> frames with the GL finishing each stage
-    /// before the next (slower than a free-running frame, but each stage's time is its own).
+    /// before the next (slower than a free-running frame, but each stage's time is its own); and the CPU a
+    /// free-running frame takes on the drawing thread and on all the others together.
     /// </summary>
     private static string Stages(ChaseStage stage, FrameProfile profile, int frames)
     {
         var passes = Enum.GetValues<FramePass>();
         var sums = new double[passes.Length];
         double total = 0;
+
+        // The drawing thread's CPU and everyone else's in the process (the GL's filling threads), over free-running frames.
+        double thread = ThreadClock.Milliseconds();
+        var process = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < frames; i++)
+        {
+            stage.Frame();
+        }
+
+        thread = (ThreadClock.Milliseconds() - thread) / frames;
+        double others = (Process.GetCurrentProcess().TotalProcessorTime - process).TotalMilliseconds / frames - thread;
+
         profile.SyncStages = true;
         try
         {
@@ -171,7 +184,8 @@ internal sealed class SceneGroup : IBenchGroup
         double drawn = sums.Sum() / frames;
         return string.Create(CultureInfo.InvariantCulture,
             $"ms per stage, GL finished each: simulation {total / frames - drawn:0.0}, gather {Mean(FramePass.Gather):0.0}, shadow {Mean(FramePass.Shadow):0.0}, "
-            + $"lit {Mean(FramePass.Lit):0.0}, blended {Mean(FramePass.Transparent):0.0}, UI {Mean(FramePass.Ui):0.0}, swap {Mean(FramePass.Swap):0.0}");
+            + $"lit {Mean(FramePass.Lit):0.0}, blended {Mean(FramePass.Transparent):0.0}, UI {Mean(FramePass.Ui):0.0}, swap {Mean(FramePass.Swap):0.0}; "
+            + $"CPU per frame: drawing thread {thread:0.0} ms, other threads {others:0} ms");
     }
 
     /// <summary>

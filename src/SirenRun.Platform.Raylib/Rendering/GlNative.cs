@@ -4,7 +4,8 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Calls of the system's OpenGL library that raylib does not offer: <c>glFlush</c> (hand the GL what it has, so
-/// a software GL starts filling pixels while the frame goes on), and for measuring <c>glFinish</c> (a software GL
+/// a software GL starts filling pixels while the frame goes on), <c>glTexParameteri</c> for what raylib's texture
+/// parameters leave out (a depth texture's comparison on read), and for measuring <c>glFinish</c> (a software GL
 /// rasterises on its own threads behind the caller, so a stage's time is its own only once the GL has been made to
 /// finish it) and the renderer's name. All do nothing where the library cannot be found.
 /// </summary>
@@ -23,6 +24,20 @@ internal static unsafe class GlNative
             FlushEntry();
         }
     }
+    private static readonly delegate* unmanaged<uint, uint, int, void> TexParameterEntry = (delegate* unmanaged<uint, uint, int, void>)Export("glTexParameteri");
+
+    /// <summary>True when <see cref="TexParameter"/> reaches the GL.</summary>
+    public static bool CanSetTextureParameters => TexParameterEntry != null;
+
+    /// <summary>Sets a parameter of the texture bound to <paramref name="target"/> on the active unit.</summary>
+    public static void TexParameter(uint target, uint name, int value)
+    {
+        if (TexParameterEntry != null)
+        {
+            TexParameterEntry(target, name, value);
+        }
+    }
+
     private static readonly delegate* unmanaged<uint, byte*> GetStringEntry = (delegate* unmanaged<uint, byte*>)Export("glGetString");
 
     /// <summary>Waits until the GL has done everything asked of it so far; a no-op when unavailable.</summary>

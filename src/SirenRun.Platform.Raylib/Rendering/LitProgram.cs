@@ -9,7 +9,8 @@ using RlMaterialMapIndex = Raylib_cs.MaterialMapIndex;
 namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
-/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow, dry or wet)
+/// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow and
+/// with its wide filter or not, dry or wet)
 /// with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
 /// nothing twice.
 /// </summary>
@@ -19,12 +20,13 @@ internal sealed class LitProgram : IDisposable
     private Vector3 _emission;
     private int _vertexColors;
 
-    public LitProgram(bool instanced, bool shadows, bool wet, ShadowMap? shadowMap)
+    public LitProgram(bool instanced, bool shadows, bool soft, bool wet, ShadowMap? shadowMap)
     {
         Instanced = instanced;
         Shadows = shadows;
+        Soft = shadows && soft;
         Wet = wet;
-        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet));
+        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet, Soft));
         if (!Rl.IsShaderValid(Shader))
         {
             Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
@@ -43,6 +45,11 @@ internal sealed class LitProgram : IDisposable
 
             if (shadows && shadowMap is not null)
             {
+                if (Soft)
+                {
+                    Set(Uniforms.ShadowMapSize, (float)shadowMap.Size);
+                }
+
                 // DrawMesh binds material maps to texture units and only then; a plain sampler uniform would stay unbound.
                 _material.Maps[(int)RlMaterialMapIndex.Occlusion].Texture = shadowMap.Depth;
                 Shader.Locs[(int)RlShaderLocationIndex.MapOcclusion] = Uniforms.ShadowMap;
@@ -55,6 +62,9 @@ internal sealed class LitProgram : IDisposable
     public bool Instanced { get; }
 
     public bool Shadows { get; }
+
+    /// <summary>True when the shadow's edge is filtered wide (surfaces near the eye).</summary>
+    public bool Soft { get; }
 
     public bool Wet { get; }
 

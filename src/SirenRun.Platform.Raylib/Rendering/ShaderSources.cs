@@ -90,14 +90,22 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emission;
-        uniform sampler2D shadowMap;
+        // Read with comparison on (ShadowMap.CompareOnRead): one lookup answers how lit a point is among the 2×2
+        // texels around it, weighed by where it falls between them, so the edge moves smoothly instead of in texel
+        // steps and a shadow one texel thin (a ledge's on a wall) stays a soft line instead of a row of dots.
+        // Lookups are the dearest work a pixel does under a software GL (and a branch does not spare them: both
+        // sides run), so surfaces far enough that a texel spans a few pixels take one; near ones, where one
+        // lookup's texel steps would show, take the wide filter (SOFT).
+        uniform sampler2DShadow shadowMap;
         // World to map (0..1 on all three axes; the sun's projection is orthographic, so only its 3×3 turns a
         // direction), and where the eye lies in the map: a pixel's map position is found from its offset to the eye
         // here rather than handed down from the corners, which spares the GL's single submitting thread three
         // values per corner for each triangle.
         uniform mat4 lightVP;
         uniform vec3 mapEye;
+        #ifdef SOFT
         uniform float shadowMapSize;
+        #endif
         uniform float shadowBias;
         uniform float shadowStrength;
         // View depths between which shadows fade out (the end of the map's reach), and the view's axis.
@@ -109,37 +117,26 @@ internal static class ShaderSources
             vec3 p = mapEye - mat3(lightVP) * fragToEye;
             // Steeper surfaces need more slack before they shadow themselves.
             float depth = p.z - shadowBias * (1.0 + 4.0 * (1.0 - fragSun));
-            // A 3×3 texel filter with bilinear weights: 16 comparisons whose outer row and column are weighed by
-            // where the point falls between texels, so the edge moves smoothly instead of in texel steps, and a
-            // shadow one or two texels thin (a ledge's on a wall) stays a soft line instead of a row of dots.
+        #ifdef SOFT
+            // A 3×3 texel filter with bilinear weights: the 4×4 texels around the point, the outer row and column
+            // weighed by where the point falls between texels. Along each axis the weights run (1 − f, 1, 1, f);
+            // two filtered lookups give them exactly, one between the first pair of texels where 1 : (1 − f) puts
+            // it, one between the second where f : 1 does, so four lookups cover all sixteen texels.
             vec2 texel = p.xy * shadowMapSize - 0.5;
             vec2 cell = floor(texel);
             vec2 f = texel - cell;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float s = 0.0;
-        #ifdef GL_ARB_texture_gather
-            // Four gathers of 2×2 texels each; a gather's components run (left, top), (right, top), (right, bottom), (left, bottom).
-            for (int gy = 0; gy < 2; gy++)
-            {
-                for (int gx = 0; gx < 2; gx++)
-                {
-                    vec4 shadowed = step(textureGather(shadowMap, (cell + vec2(2 * gx, 2 * gy)) / shadowMapSize), vec4(depth));
-                    float x0 = wx[2 * gx], x1 = wx[2 * gx + 1], y0 = wy[2 * gy], y1 = wy[2 * gy + 1];
-                    s += dot(shadowed, vec4(x0 * y1, x1 * y1, x1 * y0, x0 * y0));
-                }
-            }
+            vec2 wa = 2.0 - f;
+            vec2 wb = 1.0 + f;
+            vec2 a = (cell - 0.5 + 1.0 / wa) / shadowMapSize;
+            vec2 b = (cell + 1.5 + f / wb) / shadowMapSize;
+            float lit = wa.x * wa.y * texture(shadowMap, vec3(a, depth))
+                + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, depth))
+                + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, depth))
+                + wb.x * wb.y * texture(shadowMap, vec3(b, depth));
+            float s = 1.0 - lit / 9.0;
         #else
-            for (int y = 0; y < 4; y++)
-            {
-                for (int x = 0; x < 4; x++)
-                {
-                    vec2 uv = (cell + vec2(float(x) - 0.5, float(y) - 0.5)) / shadowMapSize;
-                    s += step(texture(shadowMap, uv).r, depth) * wx[x] * wy[y];
-                }
-            }
+            float s = 1.0 - texture(shadowMap, vec3(p.xy, depth));
         #endif
-            s /= 9.0;
             // Outside the map nothing is known: lit.
             vec2 inside = step(vec2(0.0), p.xy) * step(p.xy, vec2(1.0));
             float fade = clamp((shadowFade.y + dot(fragToEye, viewForward)) / (shadowFade.y - shadowFade.x), 0.0, 1.0);
@@ -193,8 +190,9 @@ internal static class ShaderSources
     /// <summary>The lit vertex stage of one variant.</summary>
     public static string LitVertex(bool instanced, bool shadows, bool wet = false) => Header(instanced, shadows, wet) + LitVertexBody;
 
-    /// <summary>The lit fragment stage of one variant.</summary>
-    public static string LitFragment(bool shadows, bool wet = false) => Header(false, shadows, wet) + LitFragmentBody;
+    /// <summary>The lit fragment stage of one variant; <paramref name="soft"/> (with shadows) filters them wide.</summary>
+    public static string LitFragment(bool shadows, bool wet = false, bool soft = false)
+        => Header(false, shadows, wet) + (shadows && soft ? "#define SOFT\n" : "") + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330
@@ -213,7 +211,9 @@ internal static class ShaderSources
         uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // Matrix times point twice, not matrix times matrix: a software GL runs this for every corner on its one
+            // submitting thread.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -228,8 +228,7 @@ internal static class ShaderSources
 
     private static string Header(bool instanced, bool shadows, bool wet)
         => "#version 330\n"
-            + (shadows ? "#extension GL_ARB_texture_gather : enable\n#define SHADOWS\n" : "")
-
+            + (shadows ? "#define SHADOWS\n" : "")
             + (instanced ? "#define INSTANCED\n" : "")
             + (wet ? "#define WET\n" : "");
 }

@@ -37,8 +37,17 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, RlFramebufferAttachType.Depth, RlFramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {
+            Rlgl.UnloadTexture(depth);
             Rlgl.UnloadFramebuffer(fbo);
             Log.Warning("The shadow map framebuffer is incomplete on this driver; shadows are off.");
+            return null;
+        }
+
+        if (!CompareOnRead(depth))
+        {
+            Rlgl.UnloadTexture(depth);
+            Rlgl.UnloadFramebuffer(fbo);
+            Log.Warning("The shadow map's depth comparison cannot be switched on; shadows are off.");
             return null;
         }
 
@@ -51,6 +60,38 @@ internal sealed class ShadowMap : IDisposable
         };
         return new ShadowMap(target, size);
     }
+
+    /// <summary>
+    /// Makes reads of a depth texture compare against the reference they are given, filtered: one lookup then
+    /// answers how much of the 2×2 texels around a point lie nearer the sun than it does, which the lit shader's
+    /// soft edge is built from. False when the GL cannot be told.
+    /// </summary>
+    public static bool CompareOnRead(uint depth)
+    {
+        if (!GlNative.CanSetTextureParameters)
+        {
+            return false;
+        }
+
+        Rlgl.TextureParameters(depth, TextureMinFilter, Linear);
+        Rlgl.TextureParameters(depth, TextureMagFilter, Linear);
+        Rlgl.EnableTexture(depth);
+        GlNative.TexParameter(Texture2D, TextureCompareMode, CompareReferenceToTexture);
+
+        // Lit where the point lies strictly nearer the sun than what the map holds.
+        GlNative.TexParameter(Texture2D, TextureCompareFunction, Less);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
+    private const uint Texture2D = 0x0DE1;
+    private const int TextureMagFilter = 0x2800;
+    private const int TextureMinFilter = 0x2801;
+    private const int Linear = 0x2601;
+    private const uint TextureCompareMode = 0x884C;
+    private const uint TextureCompareFunction = 0x884D;
+    private const int CompareReferenceToTexture = 0x884E;
+    private const int Less = 0x0201;
 
     public void Dispose()
     {

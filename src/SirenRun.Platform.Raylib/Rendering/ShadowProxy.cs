@@ -10,8 +10,26 @@ namespace SirenRun.Platform.Raylib.Rendering;
 /// </summary>
 internal static class ShadowProxy
 {
-    /// <summary>Casters whose bounding sphere is no larger than this (metres, in their own space) cast their box.</summary>
+    /// <summary>Casters whose bounding sphere is no larger than this (metres, in the world) cast their box.</summary>
     public const float MaxRadius = 0.8f;
+
+    /// <summary>Casters up to a vehicle's size (bounding sphere radius, metres) cast their box far into the view (<see cref="FarShare"/>).</summary>
+    public const float FarMaxRadius = 4f;
+
+    /// <summary>
+    /// The share of the shadows' reach beyond which a vehicle-sized caster casts its box: there its shadow is a
+    /// few dozen pixels and fading out, its box's outline the same patch, and a crowd's far half is a third of the
+    /// triangles sent to the map.
+    /// </summary>
+    public const float FarShare = 0.55f;
+
+    /// <summary>
+    /// Whether a caster goes into the map as its box: small ones always, vehicle-sized ones far into the view.
+    /// <paramref name="radius"/> is its bounding sphere in the world, <paramref name="viewDepth"/> how far its
+    /// centre lies along the view, out of the shadows' <paramref name="reach"/>.
+    /// </summary>
+    public static bool Stands(float radius, float viewDepth, float reach)
+        => radius <= MaxRadius || (radius <= FarMaxRadius && viewDepth >= FarShare * reach);
 
     /// <summary>The unit cube around the origin, with its faces wound outward like every mesh the engine builds.</summary>
     public static GeometryChunk Cube()

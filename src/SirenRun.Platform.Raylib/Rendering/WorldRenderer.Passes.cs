@@ -48,7 +48,8 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            var key = new GroupKey(draw.Mesh, draw.Color, draw.Emission, draw.VertexColors, draw.ReceiveShadows);
+            var key = new GroupKey(draw.Mesh, draw.Color, draw.Emission, draw.VertexColors, draw.ReceiveShadows,
+                shadows && draw.ReceiveShadows && distance < _softDistanceSquared);
             if (!_groups.TryGetValue(key, out var group))
             {
                 group = new DrawGroup();
@@ -77,7 +78,7 @@ internal sealed partial class WorldRenderer
         {
             if (group.Members.Count >= InstancingThreshold)
             {
-                var program = Program(instanced: true, shadows && group.First.ReceiveShadows);
+                var program = Program(instanced: true, shadows && group.First.ReceiveShadows, group.NearestDistanceSquared);
                 program.Surface(group.First);
                 DrawInstanced(group.First.Mesh, program.Material, group.Transforms);
                 Profile.CountDrawn(group.Members.Count);
@@ -100,7 +101,7 @@ internal sealed partial class WorldRenderer
         foreach (var key in _opaque)
         {
             var draw = meshes[key.Index];
-            var program = Program(instanced: false, shadows && draw.ReceiveShadows);
+            var program = Program(instanced: false, shadows && draw.ReceiveShadows, key.DistanceSquared);
             program.Surface(draw);
             DrawChunks(draw.Mesh, program.Material, Matrix4x4.Transpose(draw.World));
             Profile.CountDrawn(1);
@@ -137,7 +138,7 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            var program = Program(instanced: false, shadows && draw.ReceiveShadows);
+            var program = Program(instanced: false, shadows && draw.ReceiveShadows, -key.DistanceSquared);
             program.Surface(draw);
             DrawChunks(draw.Mesh, program.Material, Matrix4x4.Transpose(draw.World));
             Profile.CountDrawn(1);

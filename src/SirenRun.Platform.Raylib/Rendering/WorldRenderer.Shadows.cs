@@ -50,7 +50,7 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            if (radius <= ShadowProxy.MaxRadius)
+            if (ShadowProxy.Stands(radius, Vector3.Dot(center - frame.CameraPosition, frame.CameraForward), _shadowReach))
             {
                 _proxies.Add(Matrix4x4.Transpose(ShadowProxy.Placement(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalExtents)));
                 continue;

@@ -21,7 +21,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 internal sealed partial class WorldRenderer : IDisposable
 {
     /// <summary>Size of the sun's square depth map, in texels.</summary>
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
 
     /// <summary>
     /// The farthest into the view shadows are ever drawn, metres of view depth; how far they reach in a frame
@@ -36,9 +36,16 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Copies of one mesh from which one instanced call beats separate draws.</summary>
     public const int InstancingThreshold = 4;
 
+    /// <summary>
+    /// Pixels a shadow texel may span on a surface before its shadow edge is filtered wide: beyond, one filtered
+    /// lookup's texel steps begin to show (a car seen close in the garage).
+    /// </summary>
+    public const float SoftTexelPixels = 4f;
+
     /// <summary>The lit variants, made the first time a frame needs them (indexed by <see cref="ProgramIndex"/>).</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    private readonly LitProgram?[] _programs = new LitProgram?[16];
     private bool _wet;
+    private float _softDistanceSquared;
     private readonly RlShader _depth;
     private readonly RlShader _depthInstanced;
     private RlMaterial _depthMaterial;
@@ -117,7 +124,7 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Profile.End(FramePass.Shadow);
-        SetFrameUniforms(frame, shadows);
+        SetFrameUniforms(frame, shadows, height);
         var view = ViewMath.MirroredView(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward);
         var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, aspect, frame.NearClip, frame.FarClip);
         ViewMath.ExtractPlanes(ViewMath.Then(view, projection), _planes);
@@ -186,25 +193,34 @@ internal sealed partial class WorldRenderer : IDisposable
 
     /// <summary>
     /// The lit variant for a draw: instanced or not, with the shadow lookup when the frame has shadows and the
-    /// surface takes them, wet while it rains. Only variants made ready by <see cref="SetFrameUniforms"/> are asked for.
+    /// surface takes them (filtered wide when the surface is nearer than <paramref name="distanceSquared"/> says a
+    /// texel spans <see cref="SoftTexelPixels"/>), wet while it rains. Only variants made ready by
+    /// <see cref="SetFrameUniforms"/> are asked for.
     /// </summary>
-    private LitProgram Program(bool instanced, bool shadowed) => _programs[ProgramIndex(instanced, shadowed, _wet)]!;
+    private LitProgram Program(bool instanced, bool shadowed, float distanceSquared)
+        => _programs[ProgramIndex(instanced, shadowed, shadowed && distanceSquared < _softDistanceSquared, _wet)]!;
 
-    private static int ProgramIndex(bool instanced, bool shadowed, bool wet) => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (wet ? 4 : 0);
+    private static int ProgramIndex(bool instanced, bool shadowed, bool soft, bool wet)
+        => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (soft ? 4 : 0) | (wet ? 8 : 0);
 
-    private LitProgram Ready(bool instanced, bool shadowed, bool wet)
+    private LitProgram Ready(bool instanced, bool shadowed, bool soft, bool wet)
     {
-        ref var program = ref _programs[ProgramIndex(instanced, shadowed, wet)];
-        if (program is null)
-        {
-            program = new LitProgram(instanced, shadowed, wet, _shadowMap);
-            program.Set(program.Uniforms.ShadowMapSize, (float)ShadowMapSize);
-        }
-
-        return program;
+        ref var program = ref _programs[ProgramIndex(instanced, shadowed, soft, wet)];
+        return program ??= new LitProgram(instanced, shadowed, soft, wet, _shadowMap);
     }
 
-    private void SetFrameUniforms(WorldFrame frame, bool shadows)
+    /// <summary>
+    /// The distance from the eye within which a shadow texel of <paramref name="texelSize"/> metres spans more than
+    /// <see cref="SoftTexelPixels"/> pixels of a view <paramref name="height"/> pixels high: surfaces nearer take
+    /// the wide filter. A pixel at depth d is d · 2 tan(fov / 2) / height wide.
+    /// </summary>
+    public static float SoftShadowDistance(float texelSize, float fieldOfViewDegrees, int height)
+    {
+        float pixelPerDepth = 2f * MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f) / Math.Max(1, height);
+        return texelSize / (pixelPerDepth * SoftTexelPixels);
+    }
+
+    private void SetFrameUniforms(WorldFrame frame, bool shadows, int height)
     {
         // At least 12 cm: in the garage's small box the texels are tiny, and a long flat side (the Courier's panels)
         // then speckled with its own shadow at 4 cm; 12 cm still keeps a car's shadow touching its wheels.
@@ -212,11 +228,15 @@ internal sealed partial class WorldRenderer : IDisposable
         var fade = new Vector2(_shadowReach * ShadowFadeStart, _shadowReach);
         var mapEye = ViewMath.TransformPoint(_shadowBox.WorldToMap, frame.CameraPosition);
 
+        float softDistance = SoftShadowDistance(_shadowBox.TexelSize, frame.FieldOfViewDegrees, height);
+        _softDistanceSquared = softDistance * softDistance;
+
         // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
         _wet = frame.Wetness > 0f;
-        for (int i = 0; i < (shadows ? 4 : 2); i++)
+        for (int i = 0; i < (shadows ? 6 : 2); i++)
         {
-            var p = Ready((i & 1) != 0, (i & 2) != 0, _wet);
+            // Single and instanced; unshadowed, shadowed, shadowed and filtered wide.
+            var p = Ready((i & 1) != 0, i >= 2, i >= 4, _wet);
             var u = p.Uniforms;
             p.ResetCache();
             p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);

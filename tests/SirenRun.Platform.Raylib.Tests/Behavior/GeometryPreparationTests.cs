@@ -94,4 +94,14 @@ public class GeometryPreparationTests
             Assert.True(Vector3.Distance(expected, Vector3.Transform(corner, placed)) < 1e-4f, $"corner {corner}");
         }
     }
+
+    [Theory]
+    [InlineData(0.45f, 6f, true)] // a wheel beside the camera
+    [InlineData(2.7f, 12f, false)] // a police car near: its own outline
+    [InlineData(2.7f, 38f, false)] // just short of the far part of the view
+    [InlineData(2.7f, 40f, true)] // a police car far off: its box
+    [InlineData(4.5f, 60f, false)] // larger than a vehicle (a bus shelter, a building's part): never a box
+    [InlineData(40f, 60f, false)] // a building
+    public void ShadowProxy_StandsInForSmallCastersAndForVehiclesFarIntoTheView(float radius, float viewDepth, bool boxed)
+        => Assert.Equal(boxed, ShadowProxy.Stands(radius, viewDepth, reach: 72f));
 }

@@ -7,7 +7,7 @@ namespace SirenRun.Platform.Raylib.Tests.Behavior;
 /// <summary>The sun's box against the chase camera's view: everything seen is in the map, and the map holds still.</summary>
 public class ShadowFitTests
 {
-    private const int MapSize = 2048;
+    private const int MapSize = WorldRenderer.ShadowMapSize;
     private const float Distance = 90f;
     private static readonly Vector3 Sun = Vector3.Transform(Vector3.UnitZ, Quat.Euler(50f, 35f, 0f));
 
@@ -114,8 +114,9 @@ public class ShadowFitTests
         var box = ShadowFit.Fit(view with { Far = ShadowFit.Reach(view, Distance) }, Sun, MapSize);
 
         // The ground seen reaches about 70 m ahead and 120 m across at its far edge; a map that size is what the
-        // view needs, and the texels stay within the 4–6 cm that keeps a car's shadow crisp at 2048 texels.
-        Assert.InRange(box.TexelSize, 0.03f, 0.06f);
+        // view needs, and the map's texels stay within the 8–12 cm at which one filtered lookup gives a car's shadow
+        // an edge no softer than before.
+        Assert.InRange(box.TexelSize, 0.08f, 0.12f);
     }
 
     [Fact]
