@@ -21,6 +21,10 @@ internal sealed class ChaseFrames(int capacity)
         Explosion = 1,
         MapPiece = 2,
         PoolGrew = 4,
+        Power = 8,
+
+        /// <summary>A method was compiled on the game thread: code that ran for the first time, not a steady frame.</summary>
+        Compiled = 16,
     }
 
     public int Count { get; private set; }
@@ -33,12 +37,14 @@ internal sealed class ChaseFrames(int capacity)
         frame();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - m0;
+        watch.After();
         if (Count < _ms.Length)
         {
             _ms[Count] = ms;
             _bytes[Count] = bytes;
             _kind[Count] = (watch.HadExplosion ? FrameKind.Explosion : 0) | (watch.HadNewMapPiece ? FrameKind.MapPiece : 0)
-                           | (watch.GrewAPool ? FrameKind.PoolGrew : 0);
+                           | (watch.GrewAPool ? FrameKind.PoolGrew : 0) | (watch.HadPowerEvent ? FrameKind.Power : 0)
+                           | (watch.CompiledCode ? FrameKind.Compiled : 0);
             Count++;
         }
     }
@@ -52,15 +58,27 @@ internal sealed class ChaseFrames(int capacity)
     public double MaxMs => Count == 0 ? 0 : _ms.AsSpan(0, Count).ToArray().Max();
 
     /// <summary>Steady frames that allocated anything.</summary>
-    public int AllocatingSteadyFrames()
+    public int AllocatingSteadyFrames() => Allocating(k => k == FrameKind.Steady).Frames;
+
+    /// <summary>
+    /// The frames <paramref name="take"/> picks by what happened in them: how many there were, how many allocated, and
+    /// the bytes they allocated in all.
+    /// </summary>
+    public (int Frames, int Of, long Bytes) Allocating(Func<FrameKind, bool> take)
     {
-        int n = 0;
+        int n = 0, of = 0;
+        long bytes = 0;
         for (int i = 0; i < Count; i++)
         {
-            n += _kind[i] == FrameKind.Steady && _bytes[i] > 0 ? 1 : 0;
+            if (take(_kind[i]))
+            {
+                of++;
+                n += _bytes[i] > 0 ? 1 : 0;
+                bytes += _bytes[i];
+            }
         }
 
-        return n;
+        return (n, of, bytes);
     }
 
     private FrameSample Sample(Func<FrameKind, bool> take)

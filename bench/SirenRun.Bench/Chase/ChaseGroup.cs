@@ -15,6 +15,13 @@ internal sealed class ChaseGroup : IBenchGroup
     /// <summary>No crowd is measured longer than this, seconds of wall time, whatever the frame count asks.</summary>
     private const double MeasureBudgetSeconds = 90;
 
+    /// <summary>
+    /// Game seconds a crowd is given to form before it is measured. Every car joins at once, 35-90 m out, and they
+    /// meet in one pile-up: for the first 6 s or so twice as many cars blow up each frame as once the crowd is held,
+    /// and fewer are live (about 410-470 of 500). What the row measures is the crowd held.
+    /// </summary>
+    private const int CrowdFormingSeconds = 10;
+
     public string Name => "chase";
 
     public string Description => "the game's frame in a chase: a crowd of 50/200/500 police; the real spawner over 3 minutes";
@@ -44,7 +51,8 @@ internal sealed class ChaseGroup : IBenchGroup
     {
         using var crowd = new CrowdScenario(police);
         var frames = new ChaseFrames(settings.MeasuredFrames);
-        for (int i = 0; i < settings.WarmupFrames; i++)
+        int warmup = settings == BenchSettings.Quick ? settings.WarmupFrames : Math.Max(settings.WarmupFrames, CrowdFormingSeconds * 80);
+        for (int i = 0; i < warmup; i++)
         {
             crowd.BetweenFrames();
             crowd.Frame();
@@ -69,7 +77,8 @@ internal sealed class ChaseGroup : IBenchGroup
         var sample = frames.Sample();
         string goal = BenchGoal.All(BenchGoal.Below("p99", sample.P99Ms, goalMs, " ms"), SteadyGoal(frames));
         return new BenchRow($"chase crowd N={police}", sample, crowd.Session.LivePolice, Goal: goal,
-            Notes: crowd.Counts() + string.Create(CultureInfo.InvariantCulture, $"; max {frames.MaxMs:0.0} ms"));
+            Notes: crowd.Counts() + string.Create(CultureInfo.InvariantCulture,
+                $"; max {frames.MaxMs:0.0} ms; measured after {warmup / 80.0:0.#} s of the crowd forming"));
     }
 
     /// <summary>
@@ -121,11 +130,21 @@ internal sealed class ChaseGroup : IBenchGroup
         }
     }
 
+    /// <summary>
+    /// The garbage goal over the steady frames, and beside it the frames with no explosion, map piece or pool growth
+    /// that are not steady all the same: those in which the runtime compiled code on the game thread (its own
+    /// allocations come with a first compile), with or without a power event, and the other frames in which a power
+    /// was picked up, fired or ran out.
+    /// </summary>
     private static string SteadyGoal(ChaseFrames frames)
     {
+        const Kind events = Kind.Explosion | Kind.MapPiece | Kind.PoolGrew;
         var steady = frames.Sample(Kind.Steady);
+        var compiled = frames.Allocating(k => (k & events) == 0 && (k & Kind.Compiled) != 0);
+        var power = frames.Allocating(k => k == Kind.Power);
         return BenchGoal.Below("steady bytes/frame", steady.BytesPerFrame, 1, "")
-               + string.Create(CultureInfo.InvariantCulture, $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated)");
+               + string.Create(CultureInfo.InvariantCulture,
+                   $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated; apart: {compiled.Frames} of {compiled.Of} frames compiling code for the first time allocated {compiled.Bytes} B, {power.Frames} of {power.Of} with a power event {power.Bytes} B)");
     }
 
     private static void Collect()

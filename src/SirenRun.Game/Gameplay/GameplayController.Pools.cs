@@ -23,13 +23,22 @@ public sealed partial class GameplayController
             }
         }
 
-        // Any copy may join the chase's list of police cars later: room for it is made now, in the frame that
-        // copies anyway, not in the one that first sends it.
-        listEnemies.EnsureCapacity(++_copiesMade);
+        MakeRoomForACopy();
         return Instantiate(copInstance, parent?.Transform);
     }
 
     private int _copiesMade;
+
+    /// <summary>
+    /// Any copy may join the chase's list of police cars later, and a police car turns with a tween, one at a time,
+    /// while a wrecked one still finishes its last turn: room for both is made in the frame that copies anyway, not in
+    /// the one that first sends the car, or the one in which more cars turn at once than ever before.
+    /// </summary>
+    private void MakeRoomForACopy()
+    {
+        listEnemies.EnsureCapacity(++_copiesMade);
+        Tween.Reserve(2 * _copiesMade);
+    }
 
     /// <summary>Places a pooled copy at a world position and switches it on.</summary>
     public GameObject SpawnObject(GameObject copInstance, GameObject? parent, Vector3 pos)

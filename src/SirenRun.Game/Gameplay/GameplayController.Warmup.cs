@@ -34,6 +34,7 @@ public sealed partial class GameplayController
         {
             while (CopParents[k].Transform.ChildCount < warmCopsPerKind)
             {
+                MakeRoomForACopy();
                 Instantiate(CopTemplates[k], CopParents[k].Transform).SetActive(false);
                 if (++made % WarmCopiesPerFrame == 0)
                 {

@@ -21,6 +21,9 @@ public sealed class AnimationSystem : EngineSystem
     private long _nextId;
     private int _recordsMade;
 
+    // The most records Reserve makes ahead (more can still be made as tweens start).
+    private const int MaxReserved = 8192;
+
     /// <summary>The animation step of an engine.</summary>
     public static AnimationSystem Of(Engine engine) => engine.BuiltIn.Animation;
 
@@ -250,18 +253,30 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     private TweenRecord NewRecord()
     {
-        int batch = Math.Max(16, _recordsMade);
-        _recordsMade += batch;
+        Reserve(_recordsMade + Math.Max(16, _recordsMade));
+        return _spareRecords.Pop();
+    }
+
+    /// <summary>Makes records up to <paramref name="tweens"/> in all, and gives the lists and tables room for them.</summary>
+    internal void Reserve(int tweens)
+    {
+        // Room asked for beyond any chase's needs is not made: a wrong count must not take the memory with it.
+        tweens = Math.Min(tweens, MaxReserved);
+        if (tweens <= _recordsMade)
+        {
+            return;
+        }
+
+        int more = tweens - _recordsMade;
+        _recordsMade = tweens;
         _tweens.EnsureCapacity(_recordsMade);
         _spareRecords.EnsureCapacity(_recordsMade);
         _newestMove.EnsureCapacity(_recordsMade);
         _newestLookAt.EnsureCapacity(_recordsMade);
-        for (int i = 1; i < batch; i++)
+        for (int i = 0; i < more; i++)
         {
             _spareRecords.Push(new TweenRecord());
         }
-
-        return new TweenRecord();
     }
 
     private static bool Valid(Transform transform, ref float seconds, string what)

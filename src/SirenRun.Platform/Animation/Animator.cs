@@ -137,7 +137,7 @@ public sealed class Animator : Component
         _hidden = hidden;
 
         // A blink toggles many times a second: the renderers are gathered into a list kept for it, not a new array.
-        var renderers = _renderers ??= new List<MeshRenderer>();
+        var renderers = _renderers ??= new List<MeshRenderer>(RendererRoom);
         Transform.CollectInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)
         {
@@ -147,10 +147,16 @@ public sealed class Animator : Component
         renderers.Clear();
     }
 
-    // One per thread: engines on different threads (tests) never share it.
+    // One per thread: engines on different threads (tests) never share it. Made, with room for an effect's parts,
+    // when an animator first goes live (a pool being filled, an effect switched on) rather than at its first blink.
     [ThreadStatic] private static List<MeshRenderer>? _renderers;
+    private const int RendererRoom = 32;
 
-    internal override void OnBecameLive() => AnimationSystem.Of(Engine.RequireCurrent()).Add(this);
+    internal override void OnBecameLive()
+    {
+        _renderers ??= new List<MeshRenderer>(RendererRoom);
+        AnimationSystem.Of(Engine.RequireCurrent()).Add(this);
+    }
 
     internal override void OnBecameDormant()
     {

@@ -36,6 +36,13 @@ public static class Tween
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="tweens"/> tweens running at once, so that reaching that many later makes nothing
+    /// new. Call it where a frame may allocate anyway (a scene being built, a pool growing): a chase that keeps a few
+    /// more tweens running than ever before would otherwise make room in the middle of a steady frame.
+    /// </summary>
+    public static void Reserve(int tweens) => System?.Reserve(tweens);
+
     /// <summary>Number of running tweens.</summary>
     public static int ActiveCount => System?.ActiveTweenCount ?? 0;
 

@@ -8,9 +8,15 @@ namespace SirenRun.Platform;
 /// </summary>
 public sealed class InputRecorder
 {
+    // Room for a long run's presses up front, taken while the run's scene is built: a list that doubled in the
+    // middle of a chase would leave its old array behind in a frame that should make no garbage. The autopilot
+    // presses about six times a second, so this lasts it some five minutes, and stays below the size the runtime
+    // keeps apart as a large object.
+    private const int EventCapacity = 2048;
+
     private readonly InputSystem _input;
     private readonly List<FrameDeltaRun> _deltas = new();
-    private readonly List<InputRecordEvent> _events = new();
+    private readonly List<InputRecordEvent> _events = new(EventCapacity);
     private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
     private readonly Dictionary<string, float> _overrides = new(StringComparer.Ordinal);
     private readonly List<string> _cleared = new();

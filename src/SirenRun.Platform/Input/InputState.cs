@@ -156,9 +156,31 @@ public sealed class InputState
     /// <summary>Where a pointer was last reported (zero if never).</summary>
     public Vector2 LastPosition(int pointerId) => _lastPointerPosition.TryGetValue(pointerId, out var p) ? p : Vector2.Zero;
 
+    // Which key and button codes exist, found once. Enum.IsDefined asks the runtime's per-type cache, which is only
+    // weakly held: after a collection the next press builds it again (some 400 bytes), and a player presses keys
+    // all chase long.
+    private static readonly bool[] KnownKeys = Known(Enum.GetValues<KeyCode>(), static k => (int)k);
+    private static readonly bool[] KnownButtons = Known(Enum.GetValues<GamepadButton>(), static b => (int)b);
+
+    private static bool[] Known<T>(T[] values, Func<T, int> code)
+    {
+        var known = new bool[values.Length == 0 ? 0 : values.Max(code) + 1];
+        foreach (var v in values)
+        {
+            if (code(v) >= 0)
+            {
+                known[code(v)] = true;
+            }
+        }
+
+        return known;
+    }
+
+    private static bool IsKnown(bool[] known, int code) => (uint)code < (uint)known.Length && known[code];
+
     private static bool ValidKey(KeyCode key)
     {
-        if (key == KeyCode.None || !Enum.IsDefined(key))
+        if (key == KeyCode.None || !IsKnown(KnownKeys, (int)key))
         {
             Log.Warning($"Ignored unknown key {(int)key}.");
             return false;
@@ -169,7 +191,7 @@ public sealed class InputState
 
     private static bool ValidButton(GamepadButton button)
     {
-        if (!Enum.IsDefined(button))
+        if (!IsKnown(KnownButtons, (int)button))
         {
             Log.Warning($"Ignored unknown gamepad button {(int)button}.");
             return false;

@@ -106,24 +106,57 @@ public sealed partial class ParticleSystem
     /// <summary>Lets the particles that reached their lifetime die; the survivors wait to be moved (see <see cref="CatchUp"/>).</summary>
     private void Age(float dt)
     {
-        var ages = _ages.AsSpan();
-        var lifetimes = _lifetimes.AsSpan();
         int count = _count;
+        var ages = _ages.AsSpan(0, count);
+        var lifetimes = _lifetimes.AsSpan(0, count);
+
+        // A pile-up's smoke keeps thousands of particles alive and loses a few of each system a frame: every age is
+        // moved on first, several at a time, and only a frame in which one reaches its lifetime looks for the dead.
+        bool anyDies = false;
         int i = 0;
-        while (i < count)
+        if (Vector.IsHardwareAccelerated)
+        {
+            var step = new Vector<float>(dt);
+            for (; i <= count - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var age = new Vector<float>(ages[i..]) + step;
+                age.CopyTo(ages[i..]);
+                anyDies |= Vector.GreaterThanOrEqualAny(age, new Vector<float>(lifetimes[i..]));
+            }
+        }
+
+        for (; i < count; i++)
         {
             float age = ages[i] + dt;
-            if (age >= lifetimes[i])
-            {
-                count--;
-                ages[i] = ages[count];
-                lifetimes[i] = lifetimes[count];
-                _particles[i] = _particles[count];
-                continue;
-            }
-
             ages[i] = age;
-            i++;
+            anyDies |= age >= lifetimes[i];
+        }
+
+        if (anyDies)
+        {
+            // The last particle takes the place of one that died, and is looked at there in turn; runs of survivors
+            // are passed over several at a time.
+            i = 0;
+            while (i < count)
+            {
+                if (Vector.IsHardwareAccelerated && i + Vector<float>.Count <= count
+                    && !Vector.GreaterThanOrEqualAny(new Vector<float>(ages[i..]), new Vector<float>(lifetimes[i..])))
+                {
+                    i += Vector<float>.Count;
+                    continue;
+                }
+
+                if (ages[i] >= lifetimes[i])
+                {
+                    count--;
+                    ages[i] = ages[count];
+                    lifetimes[i] = lifetimes[count];
+                    _particles[i] = _particles[count];
+                    continue;
+                }
+
+                i++;
+            }
         }
 
         _count = count;

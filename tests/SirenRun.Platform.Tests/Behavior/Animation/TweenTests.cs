@@ -100,6 +100,51 @@ public sealed class TweenTests
         Assert.Equal(0, garbage);
     }
 
+    /// <summary>
+    /// A crowd that grows turn by turn, each new car turning as it joins and every car turning again every frame:
+    /// with room reserved for them all, the record stock never grows mid-run, even past the point where it would have
+    /// doubled (the first frames, which set the engine itself up, are not counted).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TweensRunningAtOnce_UpToWhatWasReserved_LeaveNoGarbage(bool reserved)
+    {
+        const int cars = 150;
+        var crowd = new List<Transform>();
+        using var t = new TestEngine(_ =>
+        {
+            for (int i = 0; i < cars; i++)
+            {
+                crowd.Add(new GameObject($"cop {i}").Transform);
+            }
+        });
+        Tween.Reserve(reserved ? cars : -5);
+
+        long garbage = 0;
+        for (int frame = 0; frame < 2 * cars; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i <= frame / 2 && i < cars; i++)
+            {
+                Tween.LookAt(crowd[i], new Vector3(frame, 0, 10), 1f);
+            }
+
+            t.Step();
+            garbage += frame >= 10 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        }
+
+        Assert.Equal(cars, Tween.ActiveCount);
+        if (reserved)
+        {
+            Assert.Equal(0, garbage);
+        }
+        else
+        {
+            Assert.True(garbage > 0, "the stock grew without a reservation, as it should have to");
+        }
+    }
+
     [Fact]
     public void LaterLongerTurn_TakesOverAtOnce_AndTheHandleOfTheOneItReplacedIsOver()
     {

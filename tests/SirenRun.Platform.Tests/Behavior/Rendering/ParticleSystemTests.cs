@@ -72,6 +72,43 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// A burst of particles with lifetimes of their own: in every frame exactly those whose age has reached their
+    /// lifetime are gone, and every other one is still there, whatever place the ones that went leave free.
+    /// </summary>
+    [Theory]
+    [InlineData(3)]   // fewer than the ages moved on together
+    [InlineData(37)]  // several groups of them and a few over
+    [InlineData(256)]
+    public void BurstWithMixedLifetimes_LosesEachParticleInTheFrameItsLifetimeEnds(int count)
+    {
+        using var t = new TestEngine();
+        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
+        ps.MaxParticles = 256;
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        ps.StartLifetime = new FloatRange(0.05f, 0.6f);
+        t.Step();
+        var lifetimes = ps.Particles.ToArray().Select(p => p.Lifetime).ToList();
+        Assert.Equal(count, lifetimes.Count);
+
+        // Born in the first frame and aged a frame at a time, in the engine's own single precision.
+        float age = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            t.Step();
+            age += (float)TestEngine.Frame;
+            var expected = lifetimes.Where(l => age < l).Order().ToArray();
+            var live = ps.Particles.ToArray();
+            Assert.Equal(expected, live.Select(p => p.Lifetime).Order().ToArray());
+            Assert.All(live, p => Assert.Equal(age, p.Age));
+        }
+
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
     [Fact]
     public void Particles_StandStillAtTimeScaleZero_AndASwitchedOffEffectComesBackClean()
     {
