@@ -95,16 +95,30 @@ public sealed class EndToEndTests
 
         // Paused twice: with the game over and the pause after "Drive again" that makes the fourth interstitial
         // request of the session, which brings the house ad.
-        for (int pause = 1; pause <= 2; pause++)
+        int pause = 1;
+        while (pause <= 2)
         {
             player.Press("Escape");
-            var paused = trace.WaitFor("the pause panel", l => l.Screen == "paused", Step);
+            var paused = trace.WaitFor("the pause panel (or the crash)", l => l.Screen == "paused" || l.Event == "gameOver", Step);
+            if (paused.Event == "gameOver")
+            {
+                // On a slow machine the circling car can meet the police before the script gets to pause it: the
+                // run is read as over, driven again still circling, and the pause tried in the next run.
+                player.KeyUp("Left");
+                ReadGameOver(player, trace, $"caught-before-pause-{pause}", paused);
+                player.Click(driveAgain);
+                trace.WaitFor("the next run", l => l.Screen == "driving", Step);
+                player.KeyDown("Left");
+                continue;
+            }
+
             Assert.True(paused.Pause, paused.Json);
             CloseAdIfDue(player, trace, "pause");
             player.Screenshot($"paused-{pause}");
             player.Press("Escape");
             var resumed = trace.WaitFor("the chase again", l => l.Screen == "driving", Step);
             Assert.False(resumed.Pause, resumed.Json);
+            pause++;
         }
 
         player.KeyUp("Left");
@@ -135,10 +149,13 @@ public sealed class EndToEndTests
         Assert.All(player.Screenshots, s => Assert.Equal((Width, Height), (PngImage.Read(s).Width, PngImage.Read(s).Height)));
     }
 
-    /// <summary>Waits for the crash and the result panel, closes the ad that comes with it when one is due, and reads the panel.</summary>
-    private TraceLine ReadGameOver(Player player, TraceReader trace, string step)
+    /// <summary>
+    /// Waits for the crash (unless <paramref name="seen"/> is its trace line, already read) and the result panel,
+    /// closes the ad that comes with it when one is due, and reads the panel.
+    /// </summary>
+    private TraceLine ReadGameOver(Player player, TraceReader trace, string step, TraceLine? seen = null)
     {
-        var crash = trace.WaitFor("the crash", l => l.Event == "gameOver", Chase);
+        var crash = seen ?? trace.WaitFor("the crash", l => l.Event == "gameOver", Chase);
         Assert.True(crash is { Screen: "crashed", Pause: true }, crash.Json);
         trace.WaitFor("the game-over panel", l => l.Screen == "gameOver", Step);
         CloseAdIfDue(player, trace, "game over");
