@@ -21,7 +21,7 @@ public sealed class AnimationSystem : EngineSystem
     private long _nextId;
     private int _recordsMade;
 
-    // The most records Reserve makes ahead (more can still be made as tweens start).
+    // The most records Reserve makes ahead.
     private const int MaxReserved = 8192;
 
     /// <summary>The animation step of an engine.</summary>
@@ -253,15 +253,19 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     private TweenRecord NewRecord()
     {
-        Reserve(_recordsMade + Math.Max(16, _recordsMade));
+        MakeRecords(_recordsMade + Math.Max(16, _recordsMade));
         return _spareRecords.Pop();
     }
 
-    /// <summary>Makes records up to <paramref name="tweens"/> in all, and gives the lists and tables room for them.</summary>
-    internal void Reserve(int tweens)
+    /// <summary>
+    /// Makes records up to <paramref name="tweens"/> in all, ahead of need, and gives the lists and tables room for
+    /// them. Room asked for beyond any chase's needs is not made (a wrong count must not take the memory with it);
+    /// tweens past it still get records as they start.
+    /// </summary>
+    internal void Reserve(int tweens) => MakeRecords(Math.Min(tweens, MaxReserved));
+
+    private void MakeRecords(int tweens)
     {
-        // Room asked for beyond any chase's needs is not made: a wrong count must not take the memory with it.
-        tweens = Math.Min(tweens, MaxReserved);
         if (tweens <= _recordsMade)
         {
             return;

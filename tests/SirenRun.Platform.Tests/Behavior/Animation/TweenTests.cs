@@ -145,6 +145,33 @@ public sealed class TweenTests
         }
     }
 
+    /// <summary>
+    /// A reservation is capped, but tweens beyond both the cap and what was reserved still start: the stock grows
+    /// past the cap as tweens ask for records.
+    /// </summary>
+    [Fact]
+    public void TweensBeyondTheReservationCap_StillStart()
+    {
+        const int objects = 9000;
+        var movers = new List<Transform>();
+        using var t = new TestEngine(_ =>
+        {
+            for (int i = 0; i < objects; i++)
+            {
+                movers.Add(new GameObject($"mover {i}").Transform);
+            }
+        });
+        Tween.Reserve(int.MaxValue);
+
+        foreach (var mover in movers)
+        {
+            Tween.LookAt(mover, new Vector3(0, 0, 10), 1f);
+        }
+
+        t.Step();
+        Assert.Equal(objects, Tween.ActiveCount);
+    }
+
     [Fact]
     public void LaterLongerTurn_TakesOverAtOnce_AndTheHandleOfTheOneItReplacedIsOver()
     {
