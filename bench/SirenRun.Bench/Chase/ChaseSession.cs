@@ -37,6 +37,18 @@ internal sealed class ChaseSession : IDisposable
         }
 
         Gameplay.playerScript!.isImmortal = true;
+
+        // SIRENRUN_BENCH_HELPERS=N shares the wheel pass with N helper threads (0: the game thread alone);
+        // SIRENRUN_BENCH_SHARE_AT=N shares it from N cars with wheels up. Both unset: the game's own choice.
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIRENRUN_BENCH_HELPERS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int helpers))
+        {
+            Host.Engine.Workers.Helpers = helpers;
+        }
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIRENRUN_BENCH_SHARE_AT"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int shareAt))
+        {
+            World.WheelCarsToShare = shareAt;
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -63,7 +75,8 @@ internal sealed class ChaseSession : IDisposable
     {
         var w = World.World;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{World.BodyCount} bodies, {LiveWrecks} wrecks, {w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts");
+            $"{World.BodyCount} bodies, {LiveWrecks} wrecks, {w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts; "
+            + $"wheels on {Host.Engine.Workers.Helpers} helper threads and the game thread from {World.WheelCarsToShare} cars");
     }
 
     private static int CountActive(GameObject[] pools)
