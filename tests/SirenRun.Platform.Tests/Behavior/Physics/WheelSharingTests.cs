@@ -41,16 +41,8 @@ public class WheelSharingTests
         var cars = new List<GameObject>();
         using var e = new TestEngine(_ =>
         {
-            Ground();
-            var ramp = Box("Ramp", new Vector3(10, 0.2f, 0), new Vector3(3, 1, 8), dynamic: false);
-            ramp.Transform.Rotation = Quat.Euler(0, 0, 12);
-            for (int i = 0; i < 20; i++)
-            {
-                var at = new Vector3((i % 5) * 2.1f, 0.8f, (i / 5) * 4.6f);
-                cars.Add(Car("Low" + i, at, layer: i % 2 == 0 ? 9 : 10));
-                cars.Add(Car("High" + i, at + new Vector3(0.4f, 2.2f, 0.3f), layer: i % 3 == 0 ? 10 : 9));
-            }
-
+            cars.AddRange(CarPile(20, columns: 5));
+            cars.Add(Car("OnRamp", new Vector3(10, 1.6f, 0)));
             foreach (var car in cars)
             {
                 int k = cars.IndexOf(car);
