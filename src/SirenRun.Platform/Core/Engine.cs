@@ -58,7 +58,7 @@ public sealed partial class Engine : IDisposable
             ? Options.FixedDeltaTime
             : Time.DefaultFixedDeltaTime;
         Random = new RandomStreams(Options.Seed);
-        Workers = new WorkerPool(Options.PhysicsHelperThreads);
+        Workers = new WorkerPool(Options.HelperThreads);
         BuiltIn = new EngineSystems(this);
 
         FlowEngine.Value = this;
@@ -113,7 +113,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The layer matrix and live worlds behind <see cref="Physics"/>.</summary>
     internal PhysicsLayers PhysicsLayers { get; } = new();
 
-    /// <summary>The helper threads the physics step shares work with (started the first time it does).</summary>
+    /// <summary>The helper threads a crowded frame shares work with (started the first time it does).</summary>
     internal WorkerPool Workers { get; }
 
     /// <summary>The gameplay and cosmetic streams behind <see cref="GameRandom"/>.</summary>

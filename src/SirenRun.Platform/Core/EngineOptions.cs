@@ -16,10 +16,10 @@ public sealed class EngineOptions
     public int MaxFixedStepsPerFrame { get; init; } = 4;
 
     /// <summary>
-    /// Helper threads the physics step may share a crowd's wheels with; null picks from the machine's cores, 0 keeps
-    /// everything on the game thread. The results are the same either way.
+    /// Helper threads the frame may share work with (a crowd's wheels, its smoke's ageing); null picks from the
+    /// machine's cores, 0 keeps everything on the game thread. The results are the same either way.
     /// </summary>
-    public int? PhysicsHelperThreads { get; init; }
+    public int? HelperThreads { get; init; }
 
     /// <summary>Where the remote configuration is fetched from at start; null fetches nothing and serves no values.</summary>
     public Uri? RemoteConfigAddress { get; init; }

@@ -223,7 +223,7 @@ internal sealed class WorkerPool : IDisposable
             {
                 _wake[i] = new ManualResetEventSlim(false, spinCount: 1);
                 int worker = i + 1;
-                threads[i] = new Thread(() => HelperLoop(worker)) { IsBackground = true, Name = $"Physics helper {worker}" };
+                threads[i] = new Thread(() => HelperLoop(worker)) { IsBackground = true, Name = $"Frame helper {worker}" };
                 threads[i].Start();
             }
 

@@ -107,7 +107,7 @@ public class WorkerPoolTests
     public void DisposingTheEngine_StopsItsHelpers()
     {
         var job = new CountingJob(2000);
-        using (var e = new TestEngine(options: new EngineOptions { PhysicsHelperThreads = 2 }))
+        using (var e = new TestEngine(options: new EngineOptions { HelperThreads = 2 }))
         {
             e.Engine.Workers.Run(job, 2000, 4);
             Assert.Equal(2, e.Engine.Workers.RunningThreads);

@@ -52,7 +52,7 @@ public class WheelSharingTests
                     w.SteerAngle = w.Name.StartsWith('F') ? (k % 5 - 2) * 6f : 0f;
                 }
             }
-        }, new EngineOptions { PhysicsHelperThreads = helpers });
+        }, new EngineOptions { HelperThreads = helpers });
         var world = e.Engine.ActiveScene.Physics;
         world.WheelCarsToShare = 1;
         PhysicsApi.IgnoreLayerCollision(9, 10, true);
