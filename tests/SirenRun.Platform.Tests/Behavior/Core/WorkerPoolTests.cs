@@ -131,13 +131,29 @@ public class WorkerPoolTests
         Assert.All(second.Workers, w => Assert.InRange(w, 0, 1));
     }
 
+    /// <summary>Only spins and counts, so whatever a run allocates is the pool's own.</summary>
+    private sealed class SpinningJob : IWorkerJob
+    {
+        public int Items;
+
+        public void RunItems(int from, int to, int worker)
+        {
+            Thread.SpinWait(2000 * (to - from));
+            Interlocked.Add(ref Items, to - from);
+        }
+    }
+
     [Fact]
     public void ASteadyRun_AllocatesNothing_OnTheCallerOrTheHelpers()
     {
         using var pool = new WorkerPool(3);
-        var job = new CountingJob(200);
-        pool.Rouse();
-        pool.Run(job, 200, 8); // threads start, code compiles
+        var job = new SpinningJob();
+        for (int i = 0; i < 20; i++)
+        {
+            pool.Rouse();
+            pool.Run(job, 200, 8); // threads start, code compiles on every thread
+        }
+
         long caller = GC.GetAllocatedBytesForCurrentThread();
         long helpers = pool.HelperAllocatedBytes;
         for (int i = 0; i < 50; i++)
@@ -148,5 +164,6 @@ public class WorkerPoolTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - caller);
         Assert.Equal(0, pool.HelperAllocatedBytes - helpers);
+        Assert.Equal(70 * 200, job.Items);
     }
 }
