@@ -8,7 +8,7 @@ internal sealed class DrawGroup
     public MeshDraw First;
     public float NearestDistanceSquared;
 
-    /// <summary>The copies' model matrices in raylib's layout.</summary>
+    /// <summary>The copies' world matrices as the engine keeps them (row vectors), which is how the GL reads them per copy.</summary>
     public readonly List<Matrix4x4> Transforms = new();
 
     public readonly List<int> Members = new();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Rl = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -64,13 +63,14 @@ internal sealed partial class WorldRenderer
             }
 
             group.Members.Add(i);
-            group.Transforms.Add(Matrix4x4.Transpose(draw.World));
+            group.Transforms.Add(draw.World);
             group.NearestDistanceSquared = MathF.Min(group.NearestDistanceSquared, distance);
         }
 
         // Opaque surfaces replace what is behind them: without blending a software GL never reads the colour back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        _draw.Begin();
 
         // Crowds of one mesh first (vehicles), then the rest near to far: under software GL every pixel the depth
         // test rejects early is a pixel not shaded, and the ground (centred far ahead) comes after what stands on it.
@@ -172,23 +172,21 @@ internal sealed partial class WorldRenderer
     {
         foreach (var chunk in mesh.Chunks)
         {
-            Rl.DrawMesh(chunk, material, transform);
+            _draw.Mesh(chunk, material, transform);
             Profile.CountDraw(_inShadowPass, chunk.TriangleCount, 1);
             CountTowardHandOver(chunk.TriangleCount);
         }
     }
 
-    private unsafe void DrawInstanced(GpuMesh mesh, RlMaterial material, List<Matrix4x4> transforms)
+    /// <summary>Copies of <paramref name="mesh"/> in one call per chunk; <paramref name="worlds"/> are their world matrices.</summary>
+    private void DrawInstanced(GpuMesh mesh, RlMaterial material, List<Matrix4x4> worlds)
     {
-        var span = CollectionsMarshal.AsSpan(transforms);
-        fixed (Matrix4x4* first = span)
+        var span = CollectionsMarshal.AsSpan(worlds);
+        foreach (var chunk in mesh.Chunks)
         {
-            foreach (var chunk in mesh.Chunks)
-            {
-                Rl.DrawMeshInstanced(chunk, material, first, span.Length);
-                Profile.CountDraw(_inShadowPass, chunk.TriangleCount, span.Length);
-                CountTowardHandOver((long)chunk.TriangleCount * span.Length);
-            }
+            _draw.Instanced(chunk, material, span);
+            Profile.CountDraw(_inShadowPass, chunk.TriangleCount, span.Length);
+            CountTowardHandOver((long)chunk.TriangleCount * span.Length);
         }
     }
 

@@ -36,6 +36,7 @@ internal sealed partial class WorldRenderer
 
         // Casters drawn by their back faces: the lit side of a box never shadows itself.
         Rlgl.SetCullFace(0);
+        _draw.Begin();
         _liveGroups.Clear();
         foreach (var draw in frame.Meshes)
         {
@@ -52,7 +53,7 @@ internal sealed partial class WorldRenderer
 
             if (ShadowProxy.Stands(radius, Vector3.Dot(center - frame.CameraPosition, frame.CameraForward), _shadowReach))
             {
-                _proxies.Add(Matrix4x4.Transpose(ShadowProxy.Placement(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalExtents)));
+                _proxies.Add(ShadowProxy.Placement(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalExtents));
                 continue;
             }
 
@@ -74,7 +75,7 @@ internal sealed partial class WorldRenderer
                 _liveGroups.Add(group);
             }
 
-            group.Transforms.Add(Matrix4x4.Transpose(draw.World));
+            group.Transforms.Add(draw.World);
         }
 
         foreach (var group in _liveGroups)
@@ -85,9 +86,9 @@ internal sealed partial class WorldRenderer
             }
             else
             {
-                foreach (var transform in group.Transforms)
+                foreach (var world in group.Transforms)
                 {
-                    DrawChunks(group.First.Mesh, _depthMaterial, transform);
+                    DrawChunks(group.First.Mesh, _depthMaterial, Matrix4x4.Transpose(world));
                 }
             }
 
@@ -103,6 +104,7 @@ internal sealed partial class WorldRenderer
 
         _liveGroups.Clear();
         Forget(_casterGroups);
+        _draw.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.SetCullFace(1);

@@ -54,6 +54,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly RlTexture2D _softSprite;
     private readonly List<DepthKey> _transparent = new();
     private readonly PrecipitationRenderer _precipitation = new();
+    private readonly DirectDraw _draw = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private ShadowFit.Box _shadowBox;
@@ -135,6 +136,7 @@ internal sealed partial class WorldRenderer : IDisposable
             DrawOpaque(frame, shadows);
             Profile.End(FramePass.Lit);
             DrawTransparent(frame, shadows);
+            _draw.End();
             DrawSprites(frame);
             DrawRibbons(frame);
             _precipitation.Draw(frame);
@@ -166,6 +168,7 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         _precipitation.Dispose();
+        _draw.Dispose();
         Rl.UnloadShader(_depth);
         Rl.UnloadShader(_depthInstanced);
     }

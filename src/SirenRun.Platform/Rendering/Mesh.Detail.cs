@@ -57,8 +57,10 @@ public sealed partial class Mesh
     /// height, metres) that are also smaller than <paramref name="smallerThan"/> square metres, such as the
     /// edges of a lamp or a painted stripe standing a few centimetres proud. Seen from afar they are under a
     /// pixel, so the copy makes a <see cref="FarMesh"/> that looks the same at a fraction of the triangles.
+    /// Triangles whose corners all carry one of the <paramref name="keep"/> colours stay whatever their size (a
+    /// lamp's face: a dot of colour that would otherwise go missing).
     /// </summary>
-    public Mesh WithoutSlivers(float thinnerThan, float smallerThan, string name)
+    public Mesh WithoutSlivers(float thinnerThan, float smallerThan, string name, params Color32[] keep)
     {
         var kept = new List<int>(_indices.Length);
         for (int t = 0; t + 2 < _indices.Length; t += 3)
@@ -74,7 +76,7 @@ public sealed partial class Mesh
             var c = _vertices[ic];
             float twiceArea = Vector3.Cross(b - a, c - a).Length();
             float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
-            bool sliver = twiceArea * 0.5f < smallerThan && twiceArea < thinnerThan * longest;
+            bool sliver = twiceArea * 0.5f < smallerThan && twiceArea < thinnerThan * longest && !(Kept(ia, keep) && Kept(ib, keep) && Kept(ic, keep));
             if (!sliver)
             {
                 kept.Add(ia);
@@ -116,5 +118,15 @@ public sealed partial class Mesh
         mesh.SetColors(colors.ToArray());
         mesh.SetIndices(indices);
         return mesh;
+    }
+
+    private bool Kept(int vertex, Color32[] keep)
+    {
+        if (keep.Length == 0 || _colors.Length != _vertices.Length)
+        {
+            return false;
+        }
+
+        return Array.IndexOf(keep, _colors[vertex]) >= 0;
     }
 }

@@ -37,7 +37,17 @@ public static class CarModels
     /// </summary>
     public const float BodyFarDistance = 22f;
 
-    /// <summary>Builds one car design into a body mesh, with a far stand-in from <see cref="BodyFarDistance"/> on.</summary>
+    /// <summary>
+    /// Metres from which a body is drawn without the edges of its bigger small parts too (the light bar's and the
+    /// bumpers' sides, a hand's breadth deep: at most a pixel tall there at 1080 lines, where a car is some 60
+    /// pixels long); their tops and faces stay, so the colours read the same.
+    /// </summary>
+    public const float BodyFarthestDistance = 40f;
+
+    /// <summary>
+    /// Builds one car design into a body mesh, with far stand-ins from <see cref="BodyFarDistance"/> and
+    /// <see cref="BodyFarthestDistance"/> on.
+    /// </summary>
     public static Mesh BuildBody(CarDesign design)
     {
         ArgumentNullException.ThrowIfNull(design);
@@ -45,7 +55,17 @@ public static class CarModels
         design.Build(b);
         b.RemoveBuriedFaces();
         var body = b.ToMesh(design.Name + " body");
-        body.SetFarDetail(body.WithoutSlivers(0.065f, 0.03f, design.Name + " body far"), BodyFarDistance);
+        var far = body.WithoutSlivers(0.065f, 0.03f, design.Name + " body far");
+        var farthest = far.WithoutSlivers(0.2f, 0.06f, design.Name + " body farthest", Lamp, TailLamp, BarRed, BarBlue);
+
+        // Only while nothing goes missing at the outline: a small part standing alone (a roof box) would vanish whole.
+        var (a, c) = (far.Bounds, farthest.Bounds);
+        if (farthest.TriangleCount < far.TriangleCount && (a.Center - c.Center).Length() < 0.01f && (a.Extents - c.Extents).Length() < 0.01f)
+        {
+            far.SetFarDetail(farthest, BodyFarthestDistance);
+        }
+
+        body.SetFarDetail(far, BodyFarDistance);
         return body;
     }
 

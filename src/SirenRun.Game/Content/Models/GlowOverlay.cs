@@ -25,10 +25,12 @@ internal static class GlowOverlay
             return null;
         }
 
-        // A body drawn with less detail far away gets its lamps' shell drawn the same way.
-        if (source.FarMesh is { } far && Shell(far, name + " far", colors) is { } farShell)
+        // A body drawn with less detail far away gets its lamps' shell drawn the same way, tier by tier.
+        var near = mesh;
+        for (var tier = source; tier.FarMesh is { } far && Shell(far, name + " far", colors) is { } farShell; tier = far)
         {
-            mesh.SetFarDetail(farShell, source.FarDistance);
+            near.SetFarDetail(farShell, tier.FarDistance);
+            near = farShell;
         }
 
         var go = new GameObject(name) { Layer = parent.Layer };

@@ -27,7 +27,20 @@ public sealed class CarDetailTests
         var body = CarModels.BuildBody(design);
         var wheel = CarModels.BuildWheel(design.WheelRadius, design.WheelWidth, design.Hub);
 
-        foreach (var (mesh, from) in new[] { (body, CarModels.BodyFarDistance), (wheel, CarModels.WheelFarDistance), (wheel.FarMesh!, CarModels.WheelFarthestDistance) })
+        var tiers = new List<(Mesh Mesh, float From)> { (body, CarModels.BodyFarDistance), (wheel, CarModels.WheelFarDistance), (wheel.FarMesh!, CarModels.WheelFarthestDistance) };
+
+        // The crowd's bodies have a third tier; a body whose third would lose a part standing alone keeps two.
+        if (CarCatalog.PoliceCars.Contains(design))
+        {
+            Assert.NotNull(body.FarMesh!.FarMesh);
+        }
+
+        if (body.FarMesh!.FarMesh is not null)
+        {
+            tiers.Add((body.FarMesh, CarModels.BodyFarthestDistance));
+        }
+
+        foreach (var (mesh, from) in tiers)
         {
             var far = mesh.FarMesh;
             Assert.NotNull(far);
@@ -71,6 +84,10 @@ public sealed class CarDetailTests
             Assert.NotNull(shell.FarMesh);
             Assert.InRange(shell.FarMesh.TriangleCount, 1, shell.TriangleCount);
             Assert.Equal(CarModels.BodyFarDistance, shell.FarDistance);
+
+            // ...and for the farthest body, which keeps every lamp's face.
+            Assert.True(shell.FarMesh.FarMesh is not null, lamps);
+            Assert.Equal(CarModels.BodyFarthestDistance, shell.FarMesh.FarDistance);
         }
     }
 }

@@ -119,6 +119,25 @@ public sealed class MeshDetailTests
     }
 
     [Fact]
+    public void WithoutSlivers_KeepsTheTrianglesOfTheColoursItIsTold()
+    {
+        // A wide cut, in which a small lamp would go whole: its faces as well as its sides.
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 4f), Opaque);
+        b.AddBox(new Vector3(0.5f, 0f, 2.03f), new Vector3(0.12f, 0.1f, 0.06f), Color.Red);
+        var mesh = b.ToMesh("car");
+
+        int Red(Mesh m) => m.Indices.ToArray().Where((_, i) => i % 3 == 0).Count(v => m.Colors[v] == (Color32)Color.Red);
+        var cut = mesh.WithoutSlivers(0.2f, 0.06f, "car far");
+        var kept = mesh.WithoutSlivers(0.2f, 0.06f, "car far", Color.Red);
+
+        Assert.Equal(0, Red(cut));
+        Assert.Equal(mesh.TriangleCount - 12, cut.TriangleCount);
+        Assert.Equal(12, Red(kept));
+        Assert.Equal(mesh.TriangleCount, kept.TriangleCount);
+    }
+
+    [Fact]
     public void FarDetail_IsDrawnFromItsDistanceOn_AndFollowsAChain()
     {
         var near = new Mesh("near");
