@@ -32,11 +32,11 @@ internal sealed class ChaseFrames(int capacity)
     /// <summary>Runs and records one frame; <paramref name="watch"/> was told <see cref="SteadyWatch.Before"/> already.</summary>
     public void Measure(Action frame, SteadyWatch watch)
     {
-        long m0 = GC.GetAllocatedBytesForCurrentThread();
+        long m0 = GC.GetAllocatedBytesForCurrentThread() + watch.HelperBytes;
         long t0 = Stopwatch.GetTimestamp();
         frame();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - m0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() + watch.HelperBytes - m0;
         watch.After();
         if (Count < _ms.Length)
         {

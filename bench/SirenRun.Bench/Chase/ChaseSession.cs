@@ -37,6 +37,24 @@ internal sealed class ChaseSession : IDisposable
         }
 
         Gameplay.playerScript!.isImmortal = true;
+
+        // SIRENRUN_BENCH_HELPERS=N shares the wheel pass and the particles' ageing with N helper threads (0: the
+        // game thread alone); SIRENRUN_BENCH_SHARE_AT=N shares the wheels from N cars with wheels up,
+        // SIRENRUN_BENCH_PARTICLES_AT=N the ageing from N particle systems up. Unset: the game's own choice.
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIRENRUN_BENCH_HELPERS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int helpers))
+        {
+            Host.Engine.Workers.Helpers = helpers;
+        }
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIRENRUN_BENCH_SHARE_AT"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int shareAt))
+        {
+            World.WheelCarsToShare = shareAt;
+        }
+
+        if (int.TryParse(Environment.GetEnvironmentVariable("SIRENRUN_BENCH_PARTICLES_AT"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int particlesAt))
+        {
+            RenderingSystem.Of(Host.Engine).SystemsToShare = particlesAt;
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -63,7 +81,10 @@ internal sealed class ChaseSession : IDisposable
     {
         var w = World.World;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{World.BodyCount} bodies, {LiveWrecks} wrecks, {w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts");
+            $"{World.BodyCount} bodies, {LiveWrecks} wrecks, {w.DynamicTree.HashSetInfo.Count} tree pairs, {w.RawData.ActiveContacts.Length} contacts; "
+            + $"{RenderingSystem.Of(Host.Engine).ParticleSystems.Count} particle systems; "
+            + $"{Host.Engine.Workers.Helpers} helper threads beside the game thread for the wheels from {World.WheelCarsToShare} cars, "
+            + $"the particles' ageing from {RenderingSystem.Of(Host.Engine).SystemsToShare} systems");
     }
 
     private static int CountActive(GameObject[] pools)

@@ -17,6 +17,9 @@ internal sealed class SteadyWatch(ChaseSession session)
     private long _compiled;
     private bool _hadExplosion, _hadNewMapPiece, _grewAPool, _hadPower, _compiledCode;
 
+    /// <summary>What the physics helper threads have allocated so far (their garbage is the frame's too).</summary>
+    public long HelperBytes => session.Host.Engine.Workers.HelperAllocatedBytes;
+
     public void Before()
     {
         _explosions = Gameplay.ExplosionCount;

@@ -58,6 +58,7 @@ public sealed partial class Engine : IDisposable
             ? Options.FixedDeltaTime
             : Time.DefaultFixedDeltaTime;
         Random = new RandomStreams(Options.Seed);
+        Workers = new WorkerPool(Options.HelperThreads);
         BuiltIn = new EngineSystems(this);
 
         FlowEngine.Value = this;
@@ -111,6 +112,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The layer matrix and live worlds behind <see cref="Physics"/>.</summary>
     internal PhysicsLayers PhysicsLayers { get; } = new();
+
+    /// <summary>The helper threads a crowded frame shares work with (started the first time it does).</summary>
+    internal WorkerPool Workers { get; }
 
     /// <summary>The gameplay and cosmetic streams behind <see cref="GameRandom"/>.</summary>
     internal RandomStreams Random { get; }
@@ -247,6 +251,7 @@ public sealed partial class Engine : IDisposable
         Preferences.FlushAtQuit();
         Routines.Clear();
         BuiltIn.RemoteConfig.Stop();
+        Workers.Dispose();
 
         // Everything the engine held ends with it, so nothing that outlives it (a static slot, a test's reference)
         // mistakes its objects for live ones.

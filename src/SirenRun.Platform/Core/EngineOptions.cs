@@ -15,6 +15,12 @@ public sealed class EngineOptions
     /// <summary>Most fixed steps run in one frame; the rest of a backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 4;
 
+    /// <summary>
+    /// Helper threads the frame may share work with (a crowd's wheels, its smoke's ageing); null picks from the
+    /// machine's cores, 0 keeps everything on the game thread. The results are the same either way.
+    /// </summary>
+    public int? HelperThreads { get; init; }
+
     /// <summary>Where the remote configuration is fetched from at start; null fetches nothing and serves no values.</summary>
     public Uri? RemoteConfigAddress { get; init; }
 

@@ -48,7 +48,7 @@ internal sealed class PhysicsBody
 
     // The wheel pass's per-car figures for the current step (read once per car, summed over its wheels).
     public long WheelStep = -1;
-    public long WheelRayStep = -1;
+    public int WheelCar;
     public float WheelLoad;
     public int WheelLayer;
     public bool WheelDrive;
@@ -76,7 +76,6 @@ internal sealed class PhysicsBody
         PulledOrientation = default;
         RecordedVersion = 0;
         WheelStep = -1;
-        WheelRayStep = -1;
         ShapesDirty = false;
         NonFiniteReported = false;
     }

@@ -5,7 +5,8 @@ namespace SirenRun.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private int[] _wheelRayStack = new int[64];
+    // One walk stack per thread that computes wheels (the game thread first, then the helpers).
+    private int[][] _wheelRayStacks = { new int[64] };
 
     /// <summary>
     /// Casts the suspension rays of all of a car's wheels in one walk down the tree: the walk follows the branches
@@ -14,22 +15,21 @@ public sealed partial class PhysicsWorld
     /// within its length, skipping the car's own shapes and the layers the car does not meet. Four rays cost about
     /// one walk instead of four, which matters when hundreds of cars crowd the same few branches.
     /// </summary>
-    private void CastWheelRays(PhysicsBody car)
+    private void CastWheelRays(PhysicsBody car, int first, int last, ref int[] ownStack)
     {
-        var wheels = car.Wheels;
+        var slots = _wheelCarSlots;
         var states = _wheelStates;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         int aimed = 0;
-        for (int k = 0; k < wheels.Count; k++)
+        for (int k = first; k < last; k++)
         {
-            int slot = wheels[k].Slot;
-            if (slot < 0 || !states[slot].Valid)
+            ref var s = ref states[slots[k]];
+            if (!s.Valid)
             {
                 continue;
             }
 
-            ref var s = ref states[slot];
             s.HitShape = null;
             s.HitDistance = s.RayLength;
             var end = s.Attach - s.Up * s.RayLength;
@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         var bounds = new TreeBox(min, max);
         var self = car.Body;
         int layer = car.WheelLayer;
-        var stack = _wheelRayStack;
+        var stack = ownStack;
         int top = 0;
         stack[top++] = root;
         while (top > 0)
@@ -59,8 +59,8 @@ public sealed partial class PhysicsWorld
             {
                 if (top + 2 > stack.Length)
                 {
-                    Array.Resize(ref _wheelRayStack, stack.Length * 2);
-                    stack = _wheelRayStack;
+                    Array.Resize(ref ownStack, stack.Length * 2);
+                    stack = ownStack;
                 }
 
                 if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, bounds))
@@ -82,15 +82,14 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            for (int k = 0; k < wheels.Count; k++)
+            for (int k = first; k < last; k++)
             {
-                int slot = wheels[k].Slot;
-                if (slot < 0 || !states[slot].Valid)
+                ref var s = ref states[slots[k]];
+                if (!s.Valid)
                 {
                     continue;
                 }
 
-                ref var s = ref states[slot];
                 var down = -s.Up;
                 if (node.ExpandedBox.SegmentIntersect(s.Attach, down * s.HitDistance)
                     && shape.RayCast(s.Attach, down, out var normal, out float lambda) && lambda < s.HitDistance)

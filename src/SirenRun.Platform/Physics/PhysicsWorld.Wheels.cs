@@ -9,6 +9,15 @@ public sealed partial class PhysicsWorld
     private WheelCollider?[] _wheelOwners = new WheelCollider?[16];
     private int _wheelCount;
 
+    // This step's cars with wheels, in the order their first wheel comes, and their wheels' slots grouped by car (in
+    // slot order within each): car c's run ends at _wheelCarEnd[c] and begins where car c - 1's ends.
+    private PhysicsBody?[] _wheelCars = new PhysicsBody?[8];
+    private int[] _wheelCarEnd = new int[8];
+    private int[] _wheelCarFill = new int[8];
+    private int[] _wheelCarSlots = new int[16];
+    private int _wheelCarCount;
+    private float _wheelDt;
+
     /// <summary>The flat state of the wheel in <paramref name="slot"/>; valid until the next wheel joins or leaves.</summary>
     internal ref WheelState Wheel(int slot) => ref _wheelStates[slot];
 
@@ -85,8 +94,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Every wheel of every car is computed from the state the bodies had at the end of the last step; only then
     /// do they push. Applying wheel by wheel would let each see its neighbours' pushes, which makes a parked car
-    /// creep sideways. The load a car's wheels carry together is summed in the first pass and shared out in the
-    /// second.
+    /// creep sideways. While computing, a car reads the bodies and writes only its own wheels, so a crowd's cars
+    /// are shared out over the helper threads; the pushes stay on this thread, in slot order.
     /// </summary>
     private void StepWheels(float dt)
     {
@@ -99,6 +108,8 @@ public sealed partial class PhysicsWorld
         var owners = _wheelOwners;
         var states = _wheelStates;
         long step = StepCount;
+        RouseWheelHelpers();
+        _wheelCarCount = 0;
         for (int i = 0; i < count; i++)
         {
             owners[i]!.SyncInputs(ref states[i]);
@@ -110,37 +121,16 @@ public sealed partial class PhysicsWorld
                 pb.WheelLayer = pb.Transform.GameObject.Layer;
                 pb.WheelDrive = !pb.Rigidbody!.IsKinematic;
                 pb.WheelMass = pb.Rigidbody.Mass;
+                pb.WheelCar = _wheelCarCount;
+                AddWheelCar(pb);
             }
+
+            _wheelCarEnd[pb.WheelCar]++;
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            AimSuspensionRay(ref states[i]);
-        }
-
-        // A car's wheel rays are cast together, in one walk down the tree.
-        for (int i = 0; i < count; i++)
-        {
-            var pb = states[i].Car;
-            if (pb.WheelRayStep != step)
-            {
-                pb.WheelRayStep = step;
-                CastWheelRays(pb);
-            }
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            ref var s = ref states[i];
-            s.Car.WheelLoad += ComputeSuspension(ref s);
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            ref var s = ref states[i];
-            var pb = s.Car;
-            ComputeTraction(ref s, pb.WheelLoad, pb.WheelMass, dt, pb.WheelDrive);
-        }
+        GroupWheelsByCar(count);
+        _wheelDt = dt;
+        ComputeWheelCars();
 
         for (int i = 0; i < count; i++)
         {
@@ -149,6 +139,77 @@ public sealed partial class PhysicsWorld
             {
                 ApplyWheel(ref s);
             }
+        }
+    }
+
+    /// <summary>
+    /// Computes the wheels of cars <paramref name="from"/> to <paramref name="to"/>, on any thread: each car's rays
+    /// are aimed, cast together, then its suspension and tyres worked out. The load a car's wheels carry together is
+    /// summed in slot order, the same sum on whichever thread it is done.
+    /// </summary>
+    private void ComputeCars(int from, int to, int worker)
+    {
+        var states = _wheelStates;
+        var slots = _wheelCarSlots;
+        float dt = _wheelDt;
+        for (int c = from; c < to; c++)
+        {
+            var pb = _wheelCars[c]!;
+            int first = c == 0 ? 0 : _wheelCarEnd[c - 1];
+            int last = _wheelCarEnd[c];
+            for (int k = first; k < last; k++)
+            {
+                AimSuspensionRay(ref states[slots[k]]);
+            }
+
+            CastWheelRays(pb, first, last, ref _wheelRayStacks[worker]);
+            float load = 0f;
+            for (int k = first; k < last; k++)
+            {
+                load += ComputeSuspension(ref states[slots[k]]);
+            }
+
+            pb.WheelLoad = load;
+            for (int k = first; k < last; k++)
+            {
+                ComputeTraction(ref states[slots[k]], load, pb.WheelMass, dt, pb.WheelDrive);
+            }
+        }
+    }
+
+    private void AddWheelCar(PhysicsBody pb)
+    {
+        if (_wheelCarCount == _wheelCars.Length)
+        {
+            Array.Resize(ref _wheelCars, _wheelCarCount * 2);
+            Array.Resize(ref _wheelCarEnd, _wheelCarCount * 2);
+            Array.Resize(ref _wheelCarFill, _wheelCarCount * 2);
+        }
+
+        _wheelCarEnd[_wheelCarCount] = 0;
+        _wheelCars[_wheelCarCount++] = pb;
+    }
+
+    /// <summary>Turns the cars' wheel counts into the ends of their runs and lists each car's slots in its run.</summary>
+    private void GroupWheelsByCar(int count)
+    {
+        if (_wheelCarSlots.Length < count)
+        {
+            Array.Resize(ref _wheelCarSlots, Math.Max(count, _wheelCarSlots.Length * 2));
+        }
+
+        int total = 0;
+        for (int c = 0; c < _wheelCarCount; c++)
+        {
+            _wheelCarFill[c] = total;
+            total += _wheelCarEnd[c];
+            _wheelCarEnd[c] = total;
+        }
+
+        var states = _wheelStates;
+        for (int i = 0; i < count; i++)
+        {
+            _wheelCarSlots[_wheelCarFill[states[i].Car.WheelCar]++] = i;
         }
     }
 

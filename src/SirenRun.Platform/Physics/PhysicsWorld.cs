@@ -9,8 +9,9 @@ namespace SirenRun.Platform;
 
 /// <summary>
 /// The physics of one scene: its bodies, colliders, triggers and wheels, stepped once per fixed step by the
-/// engine, single-threaded and deterministic. Each step runs in this order: transforms that game code moved are
-/// pushed into their bodies; pending forces and drag; wheels are computed (all of them from the same body state),
+/// engine, deterministic: the one part shared with helper threads (a crowd's wheels) gives the same results on any
+/// number of threads. Each step runs in this order: transforms that game code moved are pushed into their bodies;
+/// pending forces and drag; wheels are computed (all of them from the same body state),
 /// then applied; the solver steps; trigger overlaps are compared with the previous step's; poses are copied from
 /// the bodies to the transforms; and last the queued contact and trigger callbacks are delivered, so handlers see
 /// the world after the step and whatever they move is pushed in before the next one.
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _onLayerChanged = OnLayerChanged;
         _onHierarchyChanged = OnHierarchyChanged;
         _layers = scene.Engine.PhysicsLayers;
+        _workers = scene.Engine.Workers;
         _layers.Track(this);
     }
 

@@ -31,17 +31,26 @@ public sealed partial class ParticleSystem
         Finishing,
     }
 
-    /// <summary>One frame of emission and motion; false when the system has nothing left to do.</summary>
-    internal bool Simulate(float scaledDelta, float unscaledDelta)
+    /// <summary>
+    /// The first half of a frame: the particles age and the old ones die. It touches nothing but this system (no
+    /// random draw), so the systems may age on several threads at once before any of them emits.
+    /// </summary>
+    internal void AgeParticles(float scaledDelta, float unscaledDelta)
     {
         float dt = UseUnscaledTime ? unscaledDelta : scaledDelta;
         if (dt > 0f)
         {
             Age(dt);
-            if (_state == PlayState.Emitting)
-            {
-                EmitOverTime(dt);
-            }
+        }
+    }
+
+    /// <summary>The second half, after <see cref="AgeParticles"/>: emission; false when the system has nothing left to do.</summary>
+    internal bool Simulate(float scaledDelta, float unscaledDelta)
+    {
+        float dt = UseUnscaledTime ? unscaledDelta : scaledDelta;
+        if (dt > 0f && _state == PlayState.Emitting)
+        {
+            EmitOverTime(dt);
         }
 
         if (_state == PlayState.Finishing && _count == 0)

@@ -5,7 +5,7 @@ namespace SirenRun.Platform;
 /// loaded scene, kept up to date as components come and go so the backend never searches the scene graph.
 /// It also moves the particles and the rain and snow, at frame step 7 with the tweens and animators.
 /// </summary>
-public sealed class RenderingSystem : EngineSystem
+public sealed partial class RenderingSystem : EngineSystem
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
@@ -215,6 +215,9 @@ public sealed class RenderingSystem : EngineSystem
     protected internal override void Animate(float deltaTime, float unscaledDeltaTime)
     {
         DropLeftParticleSystems();
+        AgeParticles(deltaTime, unscaledDeltaTime);
+
+        // Emission draws from the cosmetic stream, so it stays on this thread, in list order.
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             _particleSystems[i].Simulate(deltaTime, unscaledDeltaTime);

@@ -65,6 +65,26 @@ internal static class PhysicsFixture
         return car;
     }
 
+    /// <summary>
+    /// A pile of <paramref name="count"/> pairs of cars on the ground: a grid <paramref name="columns"/> wide, a second
+    /// row dropped on top, on layers 9 and 10 mixed (ignore 9-10 to have some pass through others), and a ramp beside.
+    /// </summary>
+    public static List<GameObject> CarPile(int count, int columns)
+    {
+        Ground();
+        var ramp = Box("Ramp", new Vector3(columns * 2f, 0.2f, 0), new Vector3(3, 1, 8), dynamic: false);
+        ramp.Transform.Rotation = Quat.Euler(0, 0, 12);
+        var cars = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3((i % columns) * 2.1f, 0.8f, (i / columns) * 4.6f);
+            cars.Add(Car("Low" + i, at, layer: i % 2 == 0 ? 9 : 10));
+            cars.Add(Car("High" + i, at + new Vector3(0.4f, 2.2f, 0.3f), layer: i % 3 == 0 ? 10 : 9));
+        }
+
+        return cars;
+    }
+
     public static WheelCollider Wheel(GameObject car, string label) => car.Transform.Find(label)!.GameObject.GetComponent<WheelCollider>()!;
 }
 

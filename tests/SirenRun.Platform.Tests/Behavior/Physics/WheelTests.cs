@@ -138,16 +138,7 @@ public class WheelTests
         RayCheck check = null!;
         using var e = new TestEngine(_ =>
         {
-            Ground();
-            var ramp = Box("Ramp", new Vector3(6, 0.2f, 0), new Vector3(3, 1, 6), dynamic: false);
-            ramp.Transform.Rotation = Quat.Euler(0, 0, 12);
-            for (int i = 0; i < 9; i++)
-            {
-                var at = new Vector3((i % 3) * 2.1f, 0.8f, (i / 3) * 4.6f);
-                cars.Add(Car("Low" + i, at, layer: i % 2 == 0 ? 9 : 10));
-                cars.Add(Car("High" + i, at + new Vector3(0.4f, 2.2f, 0.3f), layer: i % 3 == 0 ? 10 : 9));
-            }
-
+            cars.AddRange(CarPile(9, columns: 3));
             cars.Add(Car("OnRamp", new Vector3(6, 1.6f, 0)));
             check = new GameObject("Check").AddComponent<RayCheck>();
             check.Cars = cars;
