@@ -57,6 +57,16 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _wheelOwners, _wheelCount * 2);
         }
 
+        // A step's cars are never more than its wheels: their lists grow here, when a wheel is put on, not in a step
+        // in which a parked car of a pool comes back among more cars than ever before.
+        if (_wheelCars.Length < _wheelStates.Length)
+        {
+            Array.Resize(ref _wheelCars, _wheelStates.Length);
+            Array.Resize(ref _wheelCarEnd, _wheelStates.Length);
+            Array.Resize(ref _wheelCarFill, _wheelStates.Length);
+            Array.Resize(ref _wheelCarSlots, _wheelStates.Length);
+        }
+
         int slot = _wheelCount++;
         _wheelOwners[slot] = w;
         _wheelStates[slot] = default;
