@@ -9,14 +9,20 @@ public sealed partial class PhysicsWorld
     private WheelCollider?[] _wheelOwners = new WheelCollider?[16];
     private int _wheelCount;
 
+    // Wheels that have been on in this world and still exist (on or parked): the room kept for them.
+    private int _knownWheels;
+
     // This step's cars with wheels, in the order their first wheel comes, and their wheels' slots grouped by car (in
     // slot order within each): car c's run ends at _wheelCarEnd[c] and begins where car c - 1's ends.
-    private PhysicsBody?[] _wheelCars = new PhysicsBody?[8];
-    private int[] _wheelCarEnd = new int[8];
-    private int[] _wheelCarFill = new int[8];
+    private PhysicsBody?[] _wheelCars = new PhysicsBody?[16];
+    private int[] _wheelCarEnd = new int[16];
+    private int[] _wheelCarFill = new int[16];
     private int[] _wheelCarSlots = new int[16];
     private int _wheelCarCount;
     private float _wheelDt;
+
+    /// <summary>Wheels there is room for on at once without growing anything.</summary>
+    internal int WheelRoom => _wheelStates.Length;
 
     /// <summary>The flat state of the wheel in <paramref name="slot"/>; valid until the next wheel joins or leaves.</summary>
     internal ref WheelState Wheel(int slot) => ref _wheelStates[slot];
@@ -51,21 +57,14 @@ public sealed partial class PhysicsWorld
         w.Body = pb;
         w.PlacementDirty = true;
         pb.Wheels.Add(w);
-        if (_wheelCount == _wheelStates.Length)
+        if (w.KnownTo != this)
         {
-            Array.Resize(ref _wheelStates, _wheelCount * 2);
-            Array.Resize(ref _wheelOwners, _wheelCount * 2);
+            w.KnownTo?.ForgetWheel(w);
+            w.KnownTo = this;
+            _knownWheels++;
         }
 
-        // A step's cars are never more than its wheels: their lists grow here, when a wheel is put on, not in a step
-        // in which a parked car of a pool comes back among more cars than ever before.
-        if (_wheelCars.Length < _wheelStates.Length)
-        {
-            Array.Resize(ref _wheelCars, _wheelStates.Length);
-            Array.Resize(ref _wheelCarEnd, _wheelStates.Length);
-            Array.Resize(ref _wheelCarFill, _wheelStates.Length);
-            Array.Resize(ref _wheelCarSlots, _wheelStates.Length);
-        }
+        MakeWheelRoom(Math.Max(_knownWheels, _wheelCount + 1));
 
         int slot = _wheelCount++;
         _wheelOwners[slot] = w;
@@ -73,6 +72,37 @@ public sealed partial class PhysicsWorld
         _wheelStates[slot].Car = pb;
         w.Slot = slot;
         w.SeedState(ref _wheelStates[slot]);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="wheels"/> wheels on at once, and for as many cars in a step (never more than wheels).
+    /// Every wheel that has ever been on in this world counts, parked ones too: a pool's copies are switched on one by
+    /// one while it is warmed, so the room is made then, not mid-chase when more of them are out at once than ever.
+    /// </summary>
+    private void MakeWheelRoom(int wheels)
+    {
+        if (_wheelStates.Length >= wheels)
+        {
+            return;
+        }
+
+        int size = Math.Max(wheels, _wheelStates.Length * 2);
+        Array.Resize(ref _wheelStates, size);
+        Array.Resize(ref _wheelOwners, size);
+        Array.Resize(ref _wheelCars, size);
+        Array.Resize(ref _wheelCarEnd, size);
+        Array.Resize(ref _wheelCarFill, size);
+        Array.Resize(ref _wheelCarSlots, size);
+    }
+
+    /// <summary>A wheel that was on in this world is gone for good (or went to another world).</summary>
+    internal void ForgetWheel(WheelCollider w)
+    {
+        if (w.KnownTo == this)
+        {
+            w.KnownTo = null;
+            _knownWheels--;
+        }
     }
 
     /// <summary>Takes a wheel off its car: its last results go back to the component and its slot is reused.</summary>

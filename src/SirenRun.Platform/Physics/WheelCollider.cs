@@ -267,7 +267,15 @@ public sealed partial class WheelCollider : Component
 
     internal override void OnBecameDormant() => Detach();
 
-    internal override void OnRemoved() => Detach();
+    internal override void OnRemoved()
+    {
+        Detach();
+        KnownTo?.ForgetWheel(this);
+    }
+
+    /// <summary>The world that keeps room for this wheel (it has been on there).</summary>
+    [NonCopied]
+    internal PhysicsWorld? KnownTo;
 
     private void Detach()
     {

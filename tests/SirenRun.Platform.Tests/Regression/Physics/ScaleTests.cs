@@ -298,30 +298,56 @@ public class ScaleTests
         Assert.Equal(0, garbage);
     }
 
-    [Fact]
-    public void ACarBackFromThePool_AmongMoreCarsThanEverStepped_StepsWithoutGarbage()
+    [Theory]
+    [InlineData(false)] // each copy made and parked at once, as a pool is warmed: never more than one on
+    [InlineData(true)]  // all on while the scene is built, the ninth parked before the first step
+    public void PooledCars_OutAtOnceForTheFirstTime_FindTheirWheelRoomMade_AndStepWithoutGarbage(bool allOnAtFirst)
     {
-        // Nine cars' wheels are put on when the scene is built; the ninth is parked before the first step, so the
-        // steps see eight cars until it comes back.
         var cars = new List<GameObject>();
         using var e = new TestEngine(_ =>
         {
             Ground();
-            for (int i = 0; i < 9; i++)
+            for (int i = 0; i < (allOnAtFirst ? 12 : 2); i++)
             {
                 cars.Add(Car("Car" + i, new Vector3(i * 4f, 0.8f, 0f)));
             }
         });
-        cars[8].SetActive(false);
+        if (allOnAtFirst)
+        {
+            foreach (var car in cars.Skip(8))
+            {
+                car.SetActive(false);
+            }
+        }
+        else
+        {
+            e.Step();
+            for (int i = 2; i < 12; i++)
+            {
+                var car = Car("Car" + i, new Vector3(i * 4f, 0.8f, 0f));
+                cars.Add(car);
+                e.Step();
+                car.SetActive(false);
+            }
+        }
+
         e.Step(40);
 
-        // Switching it on takes up its parked body and wheel slots; the steps after must find room for nine cars.
-        cars[8].SetActive(true);
+        // Room for every wheel that has been on, made while the copies were made: more cars out than any step has
+        // seen, and than were ever on together, find their wheel slots and the step's per-car lists ready.
+        Assert.True(cars[0].Scene.Physics.WheelRoom >= cars.Count * 4, $"room for {cars[0].Scene.Physics.WheelRoom} wheels");
+        foreach (var car in cars)
+        {
+            car.SetActive(true);
+        }
+
+        e.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         e.Step(40);
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        long stepping = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, garbage);
+        Assert.Equal(0, stepping);
+        Assert.All(cars, c => Assert.True(Wheel(c, "FL").IsGrounded, c.Name + " has no wheel on the ground"));
     }
 
     [Fact]
