@@ -298,6 +298,32 @@ public class ScaleTests
         Assert.Equal(0, garbage);
     }
 
+    [Fact]
+    public void ACarBackFromThePool_AmongMoreCarsThanEverStepped_StepsWithoutGarbage()
+    {
+        // Nine cars' wheels are put on when the scene is built; the ninth is parked before the first step, so the
+        // steps see eight cars until it comes back.
+        var cars = new List<GameObject>();
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            for (int i = 0; i < 9; i++)
+            {
+                cars.Add(Car("Car" + i, new Vector3(i * 4f, 0.8f, 0f)));
+            }
+        });
+        cars[8].SetActive(false);
+        e.Step(40);
+
+        // Switching it on takes up its parked body and wheel slots; the steps after must find room for nine cars.
+        cars[8].SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Step(40);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, garbage);
+    }
+
     [Theory]
     [InlineData(false)] // each copy made and parked at once, as a pool is warmed: never more than one on
     [InlineData(true)]  // all on while the scene is built, the ninth parked before the first step
