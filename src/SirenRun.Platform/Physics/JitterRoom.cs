@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -74,6 +75,9 @@ internal static class JitterRoom
                 spares.Push(new Island());
             }
 
+            // Islands merging in a step go back to the stock: room for every island there is.
+            spares.EnsureCapacity(spares.Count + world.Islands.Count);
+
             foreach (var island in spares)
             {
                 BodiesOf(island).EnsureCapacity(islandBodies);
@@ -111,6 +115,126 @@ internal static class JitterRoom
         }
     }
 
+    /// <summary>
+    /// Room in the scratch lists a step fills and empties again: the world's bags of the contacts that broke in the
+    /// step and of those put off to the next one (room for <paramref name="contacts"/> each), and the lists that
+    /// splitting an island searches with, which the library keeps per thread (room for <paramref name="bodies"/>). Each would grow in the first step that needs more than any before it: more
+    /// contacts breaking at once as a pile-up flies apart, a bigger pile coming apart. Only ever grows them.
+    /// </summary>
+    public static void ReserveStepScratch(World world, int contacts, int bodies)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            GrowBag(world, "brokenArbiters", contacts);
+            GrowBag(world, "deferredArbiters", contacts);
+            foreach (string name in ContactLists)
+            {
+                EnsureCapacity(world, name, contacts);
+            }
+
+            foreach (string name in IslandLists)
+            {
+                EnsureCapacity(world, name, bodies);
+            }
+
+            GrowBag(world.DynamicTree, "movedProxies", contacts);
+            ReserveIslandSearch(bodies);
+        }
+        catch (Exception ex) when (ex is MissingMemberException or InvalidCastException)
+        {
+            GiveUp(ex);
+        }
+    }
+
+    /// <summary>
+    /// Room in the tree's list of free nodes for every node the tree has, so that freeing more nodes at once than
+    /// ever before (a crowd of wrecks going) does not grow it in a step. Cheap when the room is there: asked before
+    /// every step, as the tree grows outside steps whenever bodies join.
+    /// </summary>
+    public static void KeepFreeNodeRoom(DynamicTree tree)
+    {
+        if (_unavailable)
+        {
+            return;
+        }
+
+        try
+        {
+            FreeNodesOf(tree).EnsureCapacity(NodesOf(tree).Length);
+        }
+        catch (MissingMemberException ex)
+        {
+            GiveUp(ex);
+        }
+    }
+
+    // The island search's lists are the library's, one set per thread (the thread that steps a world is the one
+    // that builds its bodies); they are given room for at least this many bodies the first time, so that later
+    // calls seldom have to touch them.
+    private const int IslandSearchAtLeast = 1024;
+
+    [ThreadStatic]
+    private static int _islandSearchRoom;
+
+    // The world's lists, sets and stacks a step refills, by what bounds them (their item types are the library's own).
+    private static readonly string[] ContactLists = ["sortedContacts", "dispatchArbiters", "retiredArbiters"];
+    private static readonly string[] IslandLists = ["islandRanges", "handleToIsland", "inactivateIslands"];
+
+    private static void EnsureCapacity(object owner, string name, int room)
+    {
+        var collection = owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner)
+                         ?? throw new MissingFieldException(owner.GetType().Name, name);
+        var ensure = collection.GetType().GetMethod("EnsureCapacity", [typeof(int)])
+                     ?? throw new MissingMethodException(collection.GetType().Name, "EnsureCapacity");
+        ensure.Invoke(collection, [room]);
+    }
+
+    // The library's own unordered bag: an array it doubles when full, and a count. A longer array with the same
+    // items in front is the same bag with more room.
+    private static void GrowBag(object owner, string name, int room)
+    {
+        var bag = owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(owner)
+                  ?? throw new MissingFieldException(owner.GetType().Name, name);
+        var field = bag.GetType().GetField("array", BindingFlags.Instance | BindingFlags.NonPublic)
+                    ?? throw new MissingFieldException(bag.GetType().Name, "array");
+        var items = (Array)field.GetValue(bag)!;
+        if (items.Length >= room)
+        {
+            return;
+        }
+
+        var larger = Array.CreateInstance(items.GetType().GetElementType()!, room);
+        Array.Copy(items, larger, items.Length);
+        field.SetValue(bag, larger);
+    }
+
+    private static void ReserveIslandSearch(int bodies)
+    {
+        if (bodies <= _islandSearchRoom)
+        {
+            return;
+        }
+
+        bodies = Math.Max(Math.Max(bodies, IslandSearchAtLeast), 2 * _islandSearchRoom);
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper")
+                     ?? throw new MissingMemberException("Jitter2.Collision.IslandHelper");
+        ((Queue<RigidBody>)OfThisThread(helper, "LeftSearchQueue")).EnsureCapacity(bodies);
+        ((Queue<RigidBody>)OfThisThread(helper, "RightSearchQueue")).EnsureCapacity(bodies);
+        ((List<RigidBody>)OfThisThread(helper, "VisitedBodiesLeft")).EnsureCapacity(bodies);
+        ((List<RigidBody>)OfThisThread(helper, "VisitedBodiesRight")).EnsureCapacity(bodies);
+        _islandSearchRoom = bodies;
+    }
+
+    // The library makes each of these lists the first time a thread asks for it.
+    private static object OfThisThread(Type type, string name) =>
+        type.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null)
+        ?? throw new MissingMemberException(type.Name, name);
+
     // Shape ids count up from one; these count down from the top and are gone again before any step.
     private const ulong WarmKey = ulong.MaxValue;
 
@@ -128,6 +252,12 @@ internal static class JitterRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    private static extern ref DynamicTree.Node[] NodesOf(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> SpareIslandsOf(World world);

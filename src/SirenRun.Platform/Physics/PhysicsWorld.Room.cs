@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A body was made: the stock of spare islands keeps up, and for a rigid body the stock of contact records too
-    /// (doubling when it falls behind).
+    /// (doubling when it falls behind), with room for as many in the step's scratch lists.
     /// </summary>
     private void BodyMade(PhysicsBody pb)
     {
@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
         {
             _contactRecordsWarmed = Math.Max(wanted, 2 * _contactRecordsWarmed);
             JitterRoom.WarmContactRecords(World, _contactRecordsWarmed);
+            JitterRoom.ReserveStepScratch(World, _contactRecordsWarmed, _contactRecordsWarmed);
         }
     }
 

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
 
         StepWheels(dt);
         FindStaticTriggerOverlaps();
+        JitterRoom.KeepFreeNodeRoom(World.DynamicTree);
         World.Step(dt, multiThread: false);
         StepCount++;
         ResolveTriggers();

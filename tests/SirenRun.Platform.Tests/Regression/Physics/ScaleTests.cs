@@ -299,6 +299,72 @@ public class ScaleTests
     }
 
     [Fact]
+    public void ABlockOfBoxes_ThrownApartAtOnce_StepsWithoutGarbage()
+    {
+        // A small block runs every code path first. Then 48 boxes standing packed on the ground, one island touching
+        // in well over a hundred places, are thrown apart in one frame: more contacts break in one step than ever
+        // before and a bigger island comes apart. Switched off together, they free more tree nodes at once than ever.
+        List<GameObject> small = null!, large = null!;
+        using var e = new TestEngine(_ =>
+        {
+            Ground();
+            small = Block("A", new Vector3(-40f, 0f, 0f), 2);
+            large = Block("B", new Vector3(10f, 0f, 0f), 8);
+        });
+        e.Step(120);
+
+        ThrowApart(small, -120f);
+        e.Step(120);
+        foreach (var box in small)
+        {
+            box.SetActive(false);
+        }
+
+        e.Step();
+        var flown = new List<Vector3>(large.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ThrowApart(large, 120f);
+        e.Step(120);
+        foreach (var box in large)
+        {
+            flown.Add(box.Transform.Position);
+            box.SetActive(false);
+        }
+
+        e.Step();
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        bool apart = flown.TrueForAll(p => p.X > 100f);
+        Assert.True(apart, "a box stayed in the block");
+        Assert.Equal(0, garbage);
+
+        // Boxes one metre wide, standing side by side on the ground, six rows of the given length.
+        static List<GameObject> Block(string name, Vector3 corner, int length)
+        {
+            var boxes = new List<GameObject>();
+            for (int row = 0; row < 6; row++)
+            {
+                for (int i = 0; i < length; i++)
+                {
+                    boxes.Add(Box($"{name}{row}.{i}", corner + new Vector3(i, 0.5f, row)));
+                }
+            }
+
+            return boxes;
+        }
+
+        // Each box to a spot of its own, far from the others, flung upwards.
+        static void ThrowApart(List<GameObject> boxes, float x)
+        {
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                boxes[i].Transform.Position = new Vector3(x + (i % 8) * 6f, 3f, (i / 8) * 6f);
+                boxes[i].GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 4f, 0f);
+            }
+        }
+    }
+
+    [Fact]
     public void ACarBackFromThePool_AmongMoreCarsThanEverStepped_StepsWithoutGarbage()
     {
         // Nine cars' wheels are put on when the scene is built; the ninth is parked before the first step, so the
