@@ -66,14 +66,22 @@ internal sealed class SteadyWatch(ChaseSession session)
         return live;
     }
 
-    // The held power, the countdown, and the player's car's timed states, packed: any change is a power event.
+    // The held power, the countdown, the player's car's timed states, and how many police cars a strike has hit
+    // (the shock wave's or the lightning's, which reach them a moment after the power fires), packed: any change is a
+    // power event.
     private int PowerState()
     {
         var g = Gameplay;
         var car = g.playerScript;
         int flags = (g.isCountDownSkill ? 1 : 0) | (car is { isInvisible: true } ? 2 : 0) | (car is { isGiant: true } ? 4 : 0)
                     | (car is { isWreckingBall: true } ? 8 : 0) | (car is { isLaser: true } ? 16 : 0);
-        return (g.powerID + 1) << 5 | flags;
+        int struck = 0;
+        foreach (var cop in g.listEnemies)
+        {
+            struck += cop.ElectroEffects is { ActiveSelf: true } || cop.LightingEffect is { ActiveSelf: true } ? 1 : 0;
+        }
+
+        return ((g.powerID + 1) << 5 | flags) + (struck << 12);
     }
 
     private int MapPieces()

@@ -9,12 +9,14 @@ public sealed class SparkArcs : Component
     /// <summary>Half the size of the box the arcs crawl over, metres (in the object's axes).</summary>
     public Vector3 halfSize = new(1f, 0.8f, 2.2f);
 
-    private LineRenderer[] _lines = [];
+    private LineRenderer[]? _lines;
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        _lines = GetComponentsInChildren<LineRenderer>();
+        // The arcs are the effect's own children: found the first time it shows, so that a shock wave striking a
+        // crowd of police cars does not look them up again for every car it strikes.
+        _lines ??= GetComponentsInChildren<LineRenderer>();
         Shape();
     }
 
@@ -24,7 +26,7 @@ public sealed class SparkArcs : Component
     private void Shape()
     {
         var random = GameRandom.Cosmetic;
-        foreach (var line in _lines)
+        foreach (var line in _lines ?? [])
         {
             var from = Local(random);
             var to = Local(random);
