@@ -25,6 +25,14 @@ internal sealed class ChaseFrames(int capacity)
 
         /// <summary>A method was compiled on the game thread: code that ran for the first time, not a steady frame.</summary>
         Compiled = 16,
+
+        /// <summary>
+        /// The collector paused the runtime during the frame (a background collection started by another thread):
+        /// the pause hands back what is left of the game thread's allocation block, and the thread's byte count
+        /// takes that rest as allocated, up to 8 KB in a frame that allocated nothing. Its count is not exact, so
+        /// the frame is set apart.
+        /// </summary>
+        CollectorPause = 32,
     }
 
     public int Count { get; private set; }
@@ -32,11 +40,13 @@ internal sealed class ChaseFrames(int capacity)
     /// <summary>Runs and records one frame; <paramref name="watch"/> was told <see cref="SteadyWatch.Before"/> already.</summary>
     public void Measure(Action frame, SteadyWatch watch)
     {
+        var paused = GC.GetTotalPauseDuration();
         long m0 = GC.GetAllocatedBytesForCurrentThread() + watch.HelperBytes;
         long t0 = Stopwatch.GetTimestamp();
         frame();
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() + watch.HelperBytes - m0;
+        bool pause = GC.GetTotalPauseDuration() != paused;
         watch.After();
         if (Count < _ms.Length)
         {
@@ -44,7 +54,7 @@ internal sealed class ChaseFrames(int capacity)
             _bytes[Count] = bytes;
             _kind[Count] = (watch.HadExplosion ? FrameKind.Explosion : 0) | (watch.HadNewMapPiece ? FrameKind.MapPiece : 0)
                            | (watch.GrewAPool ? FrameKind.PoolGrew : 0) | (watch.HadPowerEvent ? FrameKind.Power : 0)
-                           | (watch.CompiledCode ? FrameKind.Compiled : 0);
+                           | (watch.CompiledCode ? FrameKind.Compiled : 0) | (pause ? FrameKind.CollectorPause : 0);
             Count++;
         }
     }

@@ -133,8 +133,9 @@ internal sealed class ChaseGroup : IBenchGroup
     /// <summary>
     /// The garbage goal over the steady frames, and beside it the frames with no explosion, map piece or pool growth
     /// that are not steady all the same: those in which the runtime compiled code on the game thread (its own
-    /// allocations come with a first compile), with or without a power event, and the other frames in which a power
-    /// was picked up, fired or ran out.
+    /// allocations come with a first compile), with or without a power event, the other frames in which a power
+    /// was picked up, fired or ran out, and those during which the collector paused the runtime (their byte count
+    /// is not exact).
     /// </summary>
     private static string SteadyGoal(ChaseFrames frames)
     {
@@ -142,9 +143,10 @@ internal sealed class ChaseGroup : IBenchGroup
         var steady = frames.Sample(Kind.Steady);
         var compiled = frames.Allocating(k => (k & events) == 0 && (k & Kind.Compiled) != 0);
         var power = frames.Allocating(k => k == Kind.Power);
-        return BenchGoal.Below("steady bytes/frame", steady.BytesPerFrame, 1, "")
+        var paused = frames.Allocating(k => k == Kind.CollectorPause);
+        return BenchGoal.Below("steady frames allocating", frames.AllocatingSteadyFrames(), 1, "")
                + string.Create(CultureInfo.InvariantCulture,
-                   $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated; apart: {compiled.Frames} of {compiled.Of} frames compiling code for the first time allocated {compiled.Bytes} B, {power.Frames} of {power.Of} with a power event {power.Bytes} B)");
+                   $" ({frames.AllocatingSteadyFrames()} of {steady.Frames} steady frames allocated, {steady.BytesPerFrame:0.###} B a frame; apart: {compiled.Frames} of {compiled.Of} frames compiling code for the first time allocated {compiled.Bytes} B, {power.Frames} of {power.Of} with a power event {power.Bytes} B; {paused.Frames} of {paused.Of} otherwise steady frames overlapping a collector's pause counted {paused.Bytes} B)");
     }
 
     private static void Collect()
