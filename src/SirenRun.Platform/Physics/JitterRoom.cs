@@ -116,10 +116,13 @@ internal static class JitterRoom
     }
 
     /// <summary>
-    /// Room in the scratch lists a step fills and empties again: the world's bags of the contacts that broke in the
-    /// step and of those put off to the next one (room for <paramref name="contacts"/> each), and the lists that
-    /// splitting an island searches with, which the library keeps per thread (room for <paramref name="bodies"/>). Each would grow in the first step that needs more than any before it: more
-    /// contacts breaking at once as a pile-up flies apart, a bigger pile coming apart. Only ever grows them.
+    /// Room in the scratch lists a step fills and empties again. For <paramref name="contacts"/>: the world's bags
+    /// of the contacts that broke in the step and of those put off to the next one, its lists of contacts in solving
+    /// order and of contacts handed on, and the tree's bag of shapes that moved. For <paramref name="bodies"/>: the
+    /// world's lists of islands in solving order and going to sleep, and the lists that splitting an island searches
+    /// with, which the library keeps per thread. Each would grow in the first step that needs more than any before
+    /// it: more contacts breaking at once as a pile-up flies apart, a bigger pile coming apart, more islands falling
+    /// asleep together. Only ever grows them.
     /// </summary>
     public static void ReserveStepScratch(World world, int contacts, int bodies)
     {
