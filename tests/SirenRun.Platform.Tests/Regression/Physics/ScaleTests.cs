@@ -204,11 +204,12 @@ public class ScaleTests
         {
             box.SetActive(false);
             box.Transform.Position = new Vector3(far + round, 4, 0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            box.SetActive(true);
-            box.SetActive(false);
-            box.SetActive(true);
-            long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+            long garbage = Allocations.By(() =>
+            {
+                box.SetActive(true);
+                box.SetActive(false);
+                box.SetActive(true);
+            });
             if (round > 0)
             {
                 Assert.Equal(0, garbage);
@@ -290,9 +291,7 @@ public class ScaleTests
         }
 
         e.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Step(240);
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        long garbage = Allocations.By(() => e.Step(240));
 
         Assert.True(second.Any(b => b.Transform.Position.Y < 2f), "the pile never came down");
         Assert.Equal(0, garbage);
@@ -322,17 +321,18 @@ public class ScaleTests
 
         e.Step();
         var flown = new List<Vector3>(large.Count);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ThrowApart(large, 120f);
-        e.Step(120);
-        foreach (var box in large)
+        long garbage = Allocations.By(() =>
         {
-            flown.Add(box.Transform.Position);
-            box.SetActive(false);
-        }
+            ThrowApart(large, 120f);
+            e.Step(120);
+            foreach (var box in large)
+            {
+                flown.Add(box.Transform.Position);
+                box.SetActive(false);
+            }
 
-        e.Step();
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+            e.Step();
+        });
 
         bool apart = flown.TrueForAll(p => p.X > 100f);
         Assert.True(apart, "a box stayed in the block");
@@ -383,9 +383,7 @@ public class ScaleTests
 
         // Switching it on takes up its parked body and wheel slots; the steps after must find room for nine cars.
         cars[8].SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Step(40);
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        long garbage = Allocations.By(() => e.Step(40));
 
         Assert.Equal(0, garbage);
     }
@@ -434,9 +432,7 @@ public class ScaleTests
         }
 
         e.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Step(40);
-        long stepping = GC.GetAllocatedBytesForCurrentThread() - before;
+        long stepping = Allocations.By(() => e.Step(40));
 
         Assert.Equal(0, stepping);
         Assert.All(cars, c => Assert.True(Wheel(c, "FL").IsGrounded, c.Name + " has no wheel on the ground"));
