@@ -90,6 +90,9 @@ internal sealed class DesktopLoop
 
             if (!ready)
             {
+                // The first frame is shown at once, for the script waiting on the marker; the window shows the
+                // later ones late (RaylibWindow.PresentLate).
+                _window.ShowPendingFrame();
                 ready = true;
                 clock.Start();
                 size = (_window.Width, _window.Height);

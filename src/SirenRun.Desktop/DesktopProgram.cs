@@ -134,6 +134,10 @@ internal static class DesktopProgram
             return ExitCodes.Failure;
         }
 
+        // Each frame is shown once the next one has sent its sun depth map to the GL, so a software GL's
+        // submitting thread and its fill threads overlap across frames (RaylibWindow.PresentLate).
+        window.PresentLate = true;
+
         // A trace that cannot be written is logged and the game plays without it; the exit code tells the script.
         // Attached before the first scene loads, so its first line is that load.
         var trace = tracePath is null ? null : SirenRun.Game.Hosting.StateTrace.Attach(engine, tracePath);

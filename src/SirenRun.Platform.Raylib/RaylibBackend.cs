@@ -70,6 +70,19 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     /// <inheritdoc />
     public void Render(Engine engine)
     {
+        var profile = _presenter.World.Profile;
+        bool early = Window.FramePending && Window.CanDraw;
+        if (early)
+        {
+            // The last frame is still being filled by the GL's threads (the window shows frames late). This
+            // frame's sun depth map goes to the GL meanwhile: its one submitting thread works through the casters
+            // while the fill threads finish the last frame, instead of each waiting for the other. The map is a
+            // texture of its own, so the last frame's pixels are untouched until it is shown.
+            _presenter.DrawShadows(engine, Window.Width, Window.Height);
+            Window.ShowPendingFrame();
+            profile.End(FramePass.Swap);
+        }
+
         Window.BeginFrame();
         try
         {
@@ -78,11 +91,18 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
             {
                 _presenter.Draw(engine, Window.Width, Window.Height, _input.Mouse);
             }
+            else
+            {
+                _presenter.ForgetShadows();
+            }
         }
         finally
         {
             Window.EndFrame();
-            _presenter.World.Profile.End(FramePass.Swap);
+            if (!early)
+            {
+                profile.End(FramePass.Swap);
+            }
         }
     }
 

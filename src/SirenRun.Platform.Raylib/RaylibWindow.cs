@@ -3,6 +3,7 @@ using Rl = Raylib_cs.Raylib;
 using RlConfigFlags = Raylib_cs.ConfigFlags;
 using RlKeyboardKey = Raylib_cs.KeyboardKey;
 using Rlgl = Raylib_cs.Rlgl;
+using GlNative = SirenRun.Platform.Raylib.Rendering.GlNative;
 
 namespace SirenRun.Platform.Raylib;
 
@@ -15,6 +16,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<ScreenshotRequest> _pendingScreenshots = new();
     private int _targetFrameRate = -1;
     private bool _inFrame;
+    private bool _framePending;
     private bool _closed;
 
     private RaylibWindow(WindowSettings settings) => Settings = settings;
@@ -129,17 +131,33 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetTargetFPS(fps);
     }
 
-    /// <summary>Starts a drawn frame. Pair every call with <see cref="EndFrame"/>, also when drawing fails.</summary>
+    /// <summary>
+    /// True to show each frame late: <see cref="EndFrame"/> hands the frame to the GL and returns, and the frame is
+    /// shown by the next <see cref="ShowPendingFrame"/> or <see cref="BeginFrame"/>. The backend uses the time
+    /// between to send the next frame's sun depth map while the GL still fills this one's pixels. False shows each
+    /// frame as it ends.
+    /// </summary>
+    public bool PresentLate { get; set; }
+
+    /// <summary>True while a frame has ended but is not on screen yet (see <see cref="PresentLate"/>).</summary>
+    public bool FramePending => _framePending;
+
+    /// <summary>
+    /// Starts a drawn frame; shows a frame still pending first. Pair every call with <see cref="EndFrame"/>, also
+    /// when drawing fails.
+    /// </summary>
     public void BeginFrame()
     {
         ObjectDisposedException.ThrowIf(_closed, this);
+        ShowPendingFrame();
         Rl.BeginDrawing();
         _inFrame = true;
     }
 
     /// <summary>
-    /// Ends the frame: takes a pending screenshot of what was drawn, shows the frame, polls the window's events
-    /// and waits out the rest of the frame time.
+    /// Ends the frame: takes a pending screenshot of what was drawn, then shows the frame, polls the window's
+    /// events and waits out the rest of the frame time; with <see cref="PresentLate"/> those last three wait for
+    /// <see cref="ShowPendingFrame"/>.
     /// </summary>
     public void EndFrame()
     {
@@ -155,6 +173,32 @@ public sealed class RaylibWindow : IDisposable
             _pendingScreenshots.Clear();
         }
 
+        if (PresentLate)
+        {
+            // What is still in raylib's batch goes to the GL now, and the GL starts filling it: the frame must be
+            // complete before anything else is drawn, and the fill threads should not wait for the swap to begin.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            _framePending = true;
+            return;
+        }
+
+        Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// Shows the frame that ended with <see cref="PresentLate"/> on, polls the window's events and waits out the
+    /// rest of the frame time. Nothing may be drawn into the window between <see cref="EndFrame"/> and this (into
+    /// a texture, yes). Does nothing when no frame is pending.
+    /// </summary>
+    public void ShowPendingFrame()
+    {
+        if (!_framePending)
+        {
+            return;
+        }
+
+        _framePending = false;
         Rl.EndDrawing();
     }
 
@@ -180,9 +224,10 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _closed = true;
-        if (_inFrame)
+        if (_inFrame || _framePending)
         {
             _inFrame = false;
+            _framePending = false;
             Rl.EndDrawing();
         }
 

@@ -54,6 +54,8 @@ internal sealed class SceneGroup : IBenchGroup
         using (window)
         using (var backend = new RaylibBackend(window))
         {
+            // Frames are shown late, as the game's window shows them.
+            window.PresentLate = true;
             Rl.SetTargetFPS(0);
             bool first = true;
             foreach (var crowd in crowds)

@@ -18,6 +18,7 @@ internal sealed class FramePresenter : IDisposable
     private readonly HouseAdRenderer _ads;
     private readonly FpsReadout _fps = new();
     private readonly ScreenshotNotice _shotNotice = new();
+    private bool _shadowsDrawn;
 
     public FramePresenter()
     {
@@ -45,14 +46,41 @@ internal sealed class FramePresenter : IDisposable
     /// </summary>
     public const float LowDetailReach = 0.5f;
 
-    /// <summary>Draws the frame; <paramref name="mouse"/> is where the pointer is, for the canvases' hover looks.</summary>
-    public void Draw(Engine engine, int width, int height, Vector2 mouse)
+    /// <summary>
+    /// Gathers the frame and draws the sun's depth map for it: the part of a frame that draws nothing into the
+    /// window, so it may run before the last frame is shown. <see cref="Draw"/> draws the rest of the same frame.
+    /// </summary>
+    public void DrawShadows(Engine engine, int width, int height)
     {
         var profile = _world.Profile;
         profile.Begin();
         _collector.DetailReach = _world.Quality == GraphicsQuality.Low ? LowDetailReach : 1f;
         _collector.Collect(engine, _frame, _world.Meshes);
         profile.End(FramePass.Gather);
+        _world.DrawShadows(_frame, width, height);
+        _shadowsDrawn = true;
+    }
+
+    /// <summary>Drops a frame begun with <see cref="DrawShadows"/> that will not be drawn (the window was minimised).</summary>
+    public void ForgetShadows()
+    {
+        _shadowsDrawn = false;
+        _world.ForgetShadows();
+    }
+
+    /// <summary>
+    /// Draws the frame, beginning with <see cref="DrawShadows"/> unless that already ran for it;
+    /// <paramref name="mouse"/> is where the pointer is, for the canvases' hover looks.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, Vector2 mouse)
+    {
+        var profile = _world.Profile;
+        if (!_shadowsDrawn)
+        {
+            DrawShadows(engine, width, height);
+        }
+
+        _shadowsDrawn = false;
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, mouse);
         _ads.Draw(width, height);

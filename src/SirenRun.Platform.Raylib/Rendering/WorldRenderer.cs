@@ -58,6 +58,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private ShadowFit.Box _shadowBox;
+    private bool _shadowsReady;
+    private bool _shadowsDrawn;
     private bool _disposed;
 
     public WorldRenderer()
@@ -105,10 +107,41 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>The sun's box of the last frame drawn with shadows.</summary>
     public ShadowFit.Box ShadowBox => _shadowBox;
 
-    /// <summary>Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void Draw(WorldFrame frame, int width, int height)
+    /// <summary>
+    /// Draws the sun's depth map for <paramref name="frame"/>, seen in a view of <paramref name="width"/>×<paramref name="height"/>,
+    /// when the frame has shadows. It draws into a texture of its own only, so it may run while the window still
+    /// holds the last frame; <see cref="Draw"/> then draws the rest of the same frame.
+    /// </summary>
+    public void DrawShadows(WorldFrame frame, int width, int height)
     {
         Profile.ResetCounts();
+        _shadowsReady = true;
+        _shadowsDrawn = frame.HasCamera && width >= 1 && height >= 1 && Quality == GraphicsQuality.High && frame.HasSun
+            && frame.SunShadows && _shadowMap is not null && frame.ShadowStrength > 0f;
+        if (_shadowsDrawn)
+        {
+            DrawShadowMap(frame, (float)width / height);
+        }
+
+        Profile.End(FramePass.Shadow);
+    }
+
+    /// <summary>Forgets a depth map drawn for a frame that will not be drawn.</summary>
+    public void ForgetShadows() => _shadowsReady = false;
+
+    /// <summary>
+    /// Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>;
+    /// the sun's depth map first, unless <see cref="DrawShadows"/> drew it for this frame.
+    /// </summary>
+    public void Draw(WorldFrame frame, int width, int height)
+    {
+        if (!_shadowsReady)
+        {
+            DrawShadows(frame, width, height);
+        }
+
+        _shadowsReady = false;
+        bool shadows = _shadowsDrawn;
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
@@ -116,15 +149,7 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
-        bool shadows = Quality == GraphicsQuality.High && frame.HasSun && frame.SunShadows && _shadowMap is not null
-            && frame.ShadowStrength > 0f;
         float aspect = (float)width / height;
-        if (shadows)
-        {
-            DrawShadowMap(frame, aspect);
-        }
-
-        Profile.End(FramePass.Shadow);
         SetFrameUniforms(frame, shadows, height);
         var view = ViewMath.MirroredView(frame.CameraPosition, frame.CameraRight, frame.CameraUp, frame.CameraForward);
         var projection = ViewMath.Perspective(frame.FieldOfViewDegrees, aspect, frame.NearClip, frame.FarClip);
