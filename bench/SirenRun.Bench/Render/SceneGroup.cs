@@ -111,7 +111,7 @@ internal sealed class SceneGroup : IBenchGroup
             var median = DrawFigures.MedianBy(samples[setting], DrawFigures.Fps);
             string notes = string.Create(CultureInfo.InvariantCulture,
                 $"fps p50 min/med/max {DrawFigures.Spread(samples[setting].Select(DrawFigures.Fps))}; 1% low {DrawFigures.LowFps(median):0.0}; "
-                + $"{profile.ShadowDrawCalls}+{profile.LitDrawCalls} draw calls (shadow+lit); {profile.Triangles / 1000.0:0.0}k triangles; "
+                + $"{profile.ShadowDrawCalls}+{profile.LitDrawCalls} draw calls (shadow+lit); {profile.Triangles / 1000.0:0.0}k triangles ({profile.ShadowTriangles / 1000.0:0.0}k into the depth map); "
                 + $"{profile.Instances} meshes, {profile.ShadowCasters} casters; {seen} police seen; {stages}");
             yield return new BenchRow(name, median, crowd.Police, Fps: DrawFigures.Fps(median),
                 Goal: setting.Goal > 0 ? DrawFigures.AtLeast("fps p50", DrawFigures.Fps(median), setting.Goal) : null,

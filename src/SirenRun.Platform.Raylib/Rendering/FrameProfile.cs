@@ -29,6 +29,9 @@ internal sealed class FrameProfile
     /// <summary>Triangles sent in all passes, the depth map's included.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>Triangles sent into the sun's depth map (part of <see cref="Triangles"/>).</summary>
+    public long ShadowTriangles { get; private set; }
+
     /// <summary>Shadow casters drawn into the depth map (each instanced copy counts).</summary>
     public int ShadowCasters { get; private set; }
 
@@ -52,6 +55,7 @@ internal sealed class FrameProfile
         LitDrawCalls = 0;
         Instances = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         ShadowCasters = 0;
         Culled = 0;
     }
@@ -77,6 +81,7 @@ internal sealed class FrameProfile
         {
             ShadowDrawCalls++;
             ShadowCasters += copies;
+            ShadowTriangles += (long)triangles * copies;
         }
         else
         {

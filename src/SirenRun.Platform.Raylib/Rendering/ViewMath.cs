@@ -116,6 +116,30 @@ internal static class ViewMath
         return true;
     }
 
+    /// <summary>
+    /// True when a box is at least partly inside all the planes: the box of <paramref name="localExtents"/> (half
+    /// sizes) around <paramref name="localCenter"/>, placed by the object-to-world <paramref name="world"/> (any
+    /// turn and scale). Tighter than the box's bounding sphere for long and flat shapes (a map piece, a road).
+    /// </summary>
+    public static bool BoxVisible(ReadOnlySpan<Vector4> planes, in Matrix4x4 world, Vector3 localCenter, Vector3 localExtents)
+    {
+        var c = Vector3.Transform(localCenter, world);
+        var ax = new Vector3(world.M11, world.M12, world.M13) * localExtents.X;
+        var ay = new Vector3(world.M21, world.M22, world.M23) * localExtents.Y;
+        var az = new Vector3(world.M31, world.M32, world.M33) * localExtents.Z;
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float reach = MathF.Abs(Vector3.Dot(n, ax)) + MathF.Abs(Vector3.Dot(n, ay)) + MathF.Abs(Vector3.Dot(n, az));
+            if (Vector3.Dot(n, c) + p.W < -reach)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>The world-space bounding sphere of a local sphere under an object-to-world matrix.</summary>
     public static (Vector3 Center, float Radius) WorldSphere(in Matrix4x4 world, Vector3 localCenter, float localRadius)
     {

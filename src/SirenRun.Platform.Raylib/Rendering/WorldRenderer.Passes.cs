@@ -34,7 +34,7 @@ internal sealed partial class WorldRenderer
             }
 
             var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
-            if (!ViewMath.SphereVisible(_planes, center, radius))
+            if (!InView(_planes, draw, center, radius))
             {
                 Profile.CountCulled();
                 continue;
@@ -132,7 +132,7 @@ internal sealed partial class WorldRenderer
             }
 
             var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
-            if (!ViewMath.SphereVisible(_planes, center, radius))
+            if (!InView(_planes, draw, center, radius))
             {
                 Profile.CountCulled();
                 continue;
@@ -146,6 +146,16 @@ internal sealed partial class WorldRenderer
 
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>
+    /// True when a mesh lies at least partly inside <paramref name="planes"/>: its bounding sphere first (the
+    /// cheap test that rejects most), then its turned box, which is much tighter for the long, flat map pieces
+    /// whose spheres reach far beyond what they hold. Every triangle sent costs a software GL's one submitting
+    /// thread the same, seen or not.
+    /// </summary>
+    private static bool InView(ReadOnlySpan<Vector4> planes, in MeshDraw draw, Vector3 center, float radius)
+        => ViewMath.SphereVisible(planes, center, radius)
+            && ViewMath.BoxVisible(planes, draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalExtents);
 
     /// <summary>
     /// Triangles after which the GL is told to start on what it has (<c>glFlush</c>). A software GL only begins

@@ -46,7 +46,7 @@ internal sealed partial class WorldRenderer
             }
 
             var (center, radius) = ViewMath.WorldSphere(draw.World, draw.Mesh.LocalCenter, draw.Mesh.LocalRadius);
-            if (!ViewMath.SphereVisible(_lightPlanes, center, radius))
+            if (!InView(_lightPlanes, draw, center, radius))
             {
                 continue;
             }

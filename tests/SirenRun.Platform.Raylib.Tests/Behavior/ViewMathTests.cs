@@ -50,6 +50,29 @@ public class ViewMathTests
         Assert.Equal(visible, ViewMath.SphereVisible(planes, new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(0f, -2f, 30f, 0f, true)] // a slab of road across the view, ahead
+    [InlineData(0f, -2f, -10f, 0f, false)] // behind: its sphere still reaches over the near plane, the slab does not
+    [InlineData(70f, -2f, 20f, 0f, false)] // beside the view: only its sphere pokes into it
+    [InlineData(70f, -2f, 20f, 60f, true)] // the same, turned so that one end swings into view
+    [InlineData(0f, -30f, 30f, 0f, false)] // below the view: the slab is thin, its sphere is not
+    public void Box_IsCulledByItsTurnedShapeNotOnlyByItsSphere(float x, float y, float z, float turnDegrees, bool visible)
+    {
+        var view = ViewMath.MirroredView(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var projection = ViewMath.Perspective(60f, 16f / 9f, 0.3f, 500f);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.ExtractPlanes(ViewMath.Then(view, projection), planes);
+
+        // A flat piece 80 m long (across the view) and 8 m deep, 1 m thick (a unit box, scaled): its sphere is
+        // 80 m across.
+        var world = Matrix4x4.CreateScale(80f, 1f, 8f) * Matrix4x4.CreateRotationY(turnDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        var half = new Vector3(0.5f);
+        var (center, radius) = ViewMath.WorldSphere(world, Vector3.Zero, half.Length());
+
+        Assert.True(ViewMath.SphereVisible(planes, center, radius), "each case's sphere touches the view; the box decides");
+        Assert.Equal(visible, ViewMath.BoxVisible(planes, world, Vector3.Zero, half));
+    }
+
     [Fact]
     public void WorldSphere_GrowsWithTheLargestScaleAndFollowsTheTranslation()
     {
