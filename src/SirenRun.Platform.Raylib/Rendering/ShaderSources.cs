@@ -226,6 +226,46 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Particles (smoke, sparks, dust) as soft round puffs: a camera-facing quad per particle, its colour and
+    /// alpha from the corners, its shape worked out per pixel. The puff is opaque out to 35 % of its radius and
+    /// fades linearly to nothing at the edge, the profile the particles were first drawn with from a 64×64
+    /// gradient texture. The few operations here cost a software GL less than a filtered texture lookup, and
+    /// particles cover much of the screen, many layers deep, in a chase with wrecks burning.
+    /// </summary>
+    public const string SpriteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out vec4 fragColor;
+        void main()
+        {
+            // The quad's texture coordinates, 0..1, become the offset from its centre in radii, -1..1.
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <inheritdoc cref="SpriteVertex"/>
+    public const string SpriteFragment = """
+        #version 330
+        in vec2 fragOffset;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float fade = clamp((length(fragOffset) - 0.35) / 0.65, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * (1.0 - fade));
+        }
+        """;
+
+    /// <summary>The share of a puff's radius that is fully opaque in <see cref="SpriteFragment"/>.</summary>
+    public const float SpriteSolidShare = 0.35f;
+
     private static string Header(bool instanced, bool shadows, bool wet)
         => "#version 330\n"
             + (shadows ? "#define SHADOWS\n" : "")

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using RlDrawMode = Raylib_cs.DrawMode;
 
@@ -16,12 +17,19 @@ internal sealed partial class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (_spriteShaderWorks)
+        {
+            Rl.BeginShaderMode(_spriteShader);
+        }
+
+        // The shader shapes the puff itself; the texture serves only without it.
+        uint texture = _spriteShaderWorks ? Rlgl.GetTextureIdDefault() : _softSprite.Id;
         var right = frame.CameraRight;
         var up = frame.CameraUp;
         foreach (var sprite in frame.Sprites)
         {
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(_softSprite.Id);
+            Rlgl.SetTexture(texture);
             Rlgl.Begin(RlDrawMode.Quads);
             var c = ToRl(sprite.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -36,6 +44,11 @@ internal sealed partial class WorldRenderer
 
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (_spriteShaderWorks)
+        {
+            Rl.EndShaderMode();
+        }
+
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

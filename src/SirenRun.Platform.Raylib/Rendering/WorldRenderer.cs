@@ -52,6 +52,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private RlMaterial _depthInstancedMaterial;
     private readonly ShadowMap? _shadowMap;
     private readonly RlTexture2D _softSprite;
+    private readonly RlShader _spriteShader;
+    private readonly bool _spriteShaderWorks;
     private readonly List<DepthKey> _transparent = new();
     private readonly PrecipitationRenderer _precipitation = new();
     private readonly DirectDraw _draw = new();
@@ -77,7 +79,15 @@ internal sealed partial class WorldRenderer : IDisposable
         _depthInstancedMaterial = Rl.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
 
-        var sprite = Rl.GenImageGradientRadial(64, 64, 0.35f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _spriteShader = Rl.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment);
+        _spriteShaderWorks = Rl.IsShaderValid(_spriteShader) && _spriteShader.Id != Rlgl.GetShaderIdDefault();
+        if (!_spriteShaderWorks)
+        {
+            Log.Warning("The particle shader did not compile; particles are drawn from a texture.");
+        }
+
+        // The same puff as a texture, for a GL that refused the shader.
+        var sprite = Rl.GenImageGradientRadial(64, 64, ShaderSources.SpriteSolidShare, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softSprite = Rl.LoadTextureFromImage(sprite);
         Rl.UnloadImage(sprite);
         Rl.SetTextureFilter(_softSprite, RlTextureFilter.Bilinear);
@@ -187,6 +197,10 @@ internal sealed partial class WorldRenderer : IDisposable
         Meshes.Dispose();
         _shadowMap?.Dispose();
         Rl.UnloadTexture(_softSprite);
+        if (_spriteShaderWorks)
+        {
+            Rl.UnloadShader(_spriteShader);
+        }
         foreach (var program in _programs)
         {
             program?.Dispose();
