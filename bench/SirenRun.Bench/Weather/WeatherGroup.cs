@@ -33,6 +33,8 @@ internal sealed class WeatherGroup : IBenchGroup
 
         using (window)
         {
+            // Frames are shown late, as the game's window shows them.
+            window.PresentLate = true;
             Rl.SetTargetFPS(0);
             var drawn = new BenchSettings(Math.Max(10, settings.WarmupFrames / 10), Math.Max(60, settings.MeasuredFrames / 10));
             using var backend = new RaylibBackend(window);
