@@ -122,26 +122,7 @@ public class DirectDrawTests
             draws();
             Rl.EndMode3D();
             Rl.EndTextureMode();
-            var image = Rl.LoadImageFromTexture(target.Texture);
-            try
-            {
-                unsafe
-                {
-                    var colours = Rl.LoadImageColors(image);
-                    try
-                    {
-                        return new ReadOnlySpan<RlColor>(colours, Size * Size).ToArray();
-                    }
-                    finally
-                    {
-                        Rl.UnloadImageColors(colours);
-                    }
-                }
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            return Pixels.Of(target.Texture);
         }
         finally
         {

@@ -43,9 +43,9 @@ public class LatePresentTests
                 Frame(() =>
                 {
                     renderer.Draw(first, HiddenWindow.Width, HiddenWindow.Height);
-                    waiting = Screen();
+                    waiting = Pixels.OfScreen();
                     renderer.DrawShadows(next, HiddenWindow.Width, HiddenWindow.Height);
-                    shown = Screen();
+                    shown = Pixels.OfScreen();
                 });
                 var late = Frame(() => renderer.Draw(next, HiddenWindow.Width, HiddenWindow.Height));
 
@@ -101,33 +101,8 @@ public class LatePresentTests
     {
         Rl.BeginDrawing();
         draw();
-        var pixels = Screen();
+        var pixels = Pixels.OfScreen();
         Rl.EndDrawing();
         return pixels;
-    }
-
-    private static RlColor[] Screen()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
-        try
-        {
-            unsafe
-            {
-                var colours = Rl.LoadImageColors(image);
-                try
-                {
-                    return new ReadOnlySpan<RlColor>(colours, image.Width * image.Height).ToArray();
-                }
-                finally
-                {
-                    Rl.UnloadImageColors(colours);
-                }
-            }
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
     }
 }

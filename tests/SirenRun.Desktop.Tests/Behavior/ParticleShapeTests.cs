@@ -86,26 +86,7 @@ public class ParticleShapeTests
             }
 
             Rl.EndTextureMode();
-            var image = Rl.LoadImageFromTexture(target.Texture);
-            try
-            {
-                unsafe
-                {
-                    var colours = Rl.LoadImageColors(image);
-                    try
-                    {
-                        return new ReadOnlySpan<RlColor>(colours, Size * Size).ToArray();
-                    }
-                    finally
-                    {
-                        Rl.UnloadImageColors(colours);
-                    }
-                }
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            return Pixels.Of(target.Texture);
         }
         finally
         {
