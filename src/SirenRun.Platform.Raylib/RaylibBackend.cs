@@ -51,7 +51,9 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
 
-        // raylib polled the window's events at the end of the previous frame; what they changed is read here.
+        // raylib polled the window's events at the end of the previous frame, or, when that frame was shown late,
+        // polls them now; what they changed is read here.
+        Window.PollEvents();
         OpenAudioOnce(engine);
         PollWindow(engine);
 
@@ -89,6 +91,7 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
             // A minimised or zero-sized window still ends its frame (events, pacing) but draws nothing.
             if (Window.CanDraw)
             {
+                _presenter.FrameSeconds = Window.LastFrameSeconds;
                 _presenter.Draw(engine, Window.Width, Window.Height, _input.Mouse);
             }
             else

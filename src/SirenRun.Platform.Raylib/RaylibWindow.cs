@@ -17,6 +17,10 @@ public sealed class RaylibWindow : IDisposable
     private int _targetFrameRate = -1;
     private bool _inFrame;
     private bool _framePending;
+    private bool _eventsDue;
+    private bool _ownClock;
+    private double _lastShown = -1;
+    private double _lastFrameSeconds;
     private bool _closed;
 
     private RaylibWindow(WindowSettings settings) => Settings = settings;
@@ -40,7 +44,7 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => Rl.WindowShouldClose();
 
     /// <summary>Real seconds the previous frame took, pacing included.</summary>
-    public double LastFrameSeconds => Rl.GetFrameTime();
+    public double LastFrameSeconds => _ownClock ? _lastFrameSeconds : Rl.GetFrameTime();
 
     /// <summary>The frame rate the window paces to.</summary>
     public int TargetFrameRate => _targetFrameRate;
@@ -183,13 +187,19 @@ public sealed class RaylibWindow : IDisposable
             return;
         }
 
+        // raylib's EndDrawing polls the events itself (a second poll in one frame would hide a key's press).
+        _eventsDue = false;
         Rl.EndDrawing();
+        _ownClock = false;
+        _lastShown = -1;
     }
 
     /// <summary>
-    /// Shows the frame that ended with <see cref="PresentLate"/> on, polls the window's events and waits out the
-    /// rest of the frame time. Nothing may be drawn into the window between <see cref="EndFrame"/> and this (into
-    /// a texture, yes). Does nothing when no frame is pending.
+    /// Shows the frame that ended with <see cref="PresentLate"/> on and waits out the rest of the frame time. The
+    /// window's events are polled later, by <see cref="PollEvents"/> just before the next frame reads its input,
+    /// so that a frame shown late does not also make the player's input a frame older. Nothing may be drawn into
+    /// the window between <see cref="EndFrame"/> and this (into a texture, yes). Does nothing when no frame is
+    /// pending.
     /// </summary>
     public void ShowPendingFrame()
     {
@@ -199,7 +209,40 @@ public sealed class RaylibWindow : IDisposable
         }
 
         _framePending = false;
-        Rl.EndDrawing();
+
+        // Whoever drives the window without reading input still gets its events handled, once a frame.
+        PollEvents();
+        Rlgl.DrawRenderBatchActive();
+        Rl.SwapScreenBuffer();
+
+        // raylib's own frame clock and pacing live in EndDrawing, which polls the events as well: both are done
+        // here instead, with the same clock.
+        double now = Rl.GetTime();
+        if (_targetFrameRate > 0 && _lastShown >= 0 && now - _lastShown < 1.0 / _targetFrameRate)
+        {
+            Rl.WaitTime(1.0 / _targetFrameRate - (now - _lastShown));
+            now = Rl.GetTime();
+        }
+
+        _lastFrameSeconds = _lastShown >= 0 ? now - _lastShown : Rl.GetFrameTime();
+        _lastShown = now;
+        _ownClock = true;
+        _eventsDue = true;
+    }
+
+    /// <summary>
+    /// Polls the window's events (keys, mouse, pads, resizes, the close button) when a frame was shown late since
+    /// they were last polled; a frame shown at once polls them itself. Call it before reading input.
+    /// </summary>
+    public void PollEvents()
+    {
+        if (!_eventsDue)
+        {
+            return;
+        }
+
+        _eventsDue = false;
+        Rl.PollInputEvents();
     }
 
     /// <summary>

@@ -30,6 +30,9 @@ internal sealed class FramePresenter : IDisposable
 
     public WorldFrame LastFrame => _frame;
 
+    /// <summary>Real seconds the last frame took, for the frame-rate readout (the window's clock).</summary>
+    public double FrameSeconds { get; set; }
+
     /// <summary>Whether the frame-rate readout is drawn.</summary>
     public bool ShowFps
     {
@@ -84,7 +87,7 @@ internal sealed class FramePresenter : IDisposable
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, mouse);
         _ads.Draw(width, height);
-        _fps.Draw(_painter, width, height);
+        _fps.Draw(_painter, width, height, (float)FrameSeconds);
         _shotNotice.Draw(_painter, width, height);
         profile.End(FramePass.Ui);
     }

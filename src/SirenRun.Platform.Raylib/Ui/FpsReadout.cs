@@ -36,14 +36,14 @@ internal sealed class FpsReadout
         }
     }
 
-    public void Draw(UiPainter painter, int width, int height)
+    /// <summary>Draws the readout, counting in a frame of <paramref name="frame"/> seconds.</summary>
+    public void Draw(UiPainter painter, int width, int height, float frame)
     {
         if (!Visible)
         {
             return;
         }
 
-        float frame = Raylib_cs.Raylib.GetFrameTime();
         _times.Add(frame);
         _sinceRefresh += frame;
         if (_sinceRefresh >= RefreshSeconds)
