@@ -137,9 +137,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// True to show each frame late: <see cref="EndFrame"/> hands the frame to the GL and returns, and the frame is
-    /// shown by the next <see cref="ShowPendingFrame"/> or <see cref="BeginFrame"/>. The backend uses the time
-    /// between to send the next frame's sun depth map while the GL still fills this one's pixels. False shows each
-    /// frame as it ends.
+    /// shown by the next <see cref="ShowPendingFrame"/> or <see cref="BeginFrame"/>; the window's events are then
+    /// polled by <see cref="PollEvents"/>. The backend uses the time between to simulate the next frame and send
+    /// its sun depth map while the GL still fills this one's pixels. False shows each frame as it ends.
     /// </summary>
     public bool PresentLate { get; set; }
 
@@ -160,8 +160,8 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Ends the frame: takes a pending screenshot of what was drawn, then shows the frame, polls the window's
-    /// events and waits out the rest of the frame time; with <see cref="PresentLate"/> those last three wait for
-    /// <see cref="ShowPendingFrame"/>.
+    /// events and waits out the rest of the frame time. With <see cref="PresentLate"/> the showing and the waiting
+    /// are left to <see cref="ShowPendingFrame"/>, and the events to <see cref="PollEvents"/>.
     /// </summary>
     public void EndFrame()
     {
