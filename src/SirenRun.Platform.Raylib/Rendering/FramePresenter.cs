@@ -18,7 +18,6 @@ internal sealed class FramePresenter : IDisposable
     private readonly HouseAdRenderer _ads;
     private readonly FpsReadout _fps = new();
     private readonly ScreenshotNotice _shotNotice = new();
-    private bool _shadowsDrawn;
 
     public FramePresenter()
     {
@@ -61,15 +60,10 @@ internal sealed class FramePresenter : IDisposable
         _collector.Collect(engine, _frame, _world.Meshes);
         profile.End(FramePass.Gather);
         _world.DrawShadows(_frame, width, height);
-        _shadowsDrawn = true;
     }
 
     /// <summary>Drops a frame begun with <see cref="DrawShadows"/> that will not be drawn (the window was minimised).</summary>
-    public void ForgetShadows()
-    {
-        _shadowsDrawn = false;
-        _world.ForgetShadows();
-    }
+    public void ForgetShadows() => _world.ForgetShadows();
 
     /// <summary>
     /// Draws the frame, beginning with <see cref="DrawShadows"/> unless that already ran for it;
@@ -78,12 +72,11 @@ internal sealed class FramePresenter : IDisposable
     public void Draw(Engine engine, int width, int height, Vector2 mouse)
     {
         var profile = _world.Profile;
-        if (!_shadowsDrawn)
+        if (!_world.ShadowsDrawnAhead)
         {
             DrawShadows(engine, width, height);
         }
 
-        _shadowsDrawn = false;
         _world.Draw(_frame, width, height);
         _canvases.Draw(engine, width, height, mouse);
         _ads.Draw(width, height);

@@ -60,8 +60,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private ShadowFit.Box _shadowBox;
-    private bool _shadowsReady;
-    private bool _shadowsDrawn;
+    private bool _shadowsAhead;
+    private bool _frameShadowed;
     private bool _disposed;
 
     public WorldRenderer()
@@ -125,10 +125,10 @@ internal sealed partial class WorldRenderer : IDisposable
     public void DrawShadows(WorldFrame frame, int width, int height)
     {
         Profile.ResetCounts();
-        _shadowsReady = true;
-        _shadowsDrawn = frame.HasCamera && width >= 1 && height >= 1 && Quality == GraphicsQuality.High && frame.HasSun
+        _shadowsAhead = true;
+        _frameShadowed = frame.HasCamera && width >= 1 && height >= 1 && Quality == GraphicsQuality.High && frame.HasSun
             && frame.SunShadows && _shadowMap is not null && frame.ShadowStrength > 0f;
-        if (_shadowsDrawn)
+        if (_frameShadowed)
         {
             DrawShadowMap(frame, (float)width / height);
         }
@@ -136,8 +136,11 @@ internal sealed partial class WorldRenderer : IDisposable
         Profile.End(FramePass.Shadow);
     }
 
+    /// <summary>True when <see cref="DrawShadows"/> ran for the frame the next <see cref="Draw"/> draws.</summary>
+    public bool ShadowsDrawnAhead => _shadowsAhead;
+
     /// <summary>Forgets a depth map drawn for a frame that will not be drawn.</summary>
-    public void ForgetShadows() => _shadowsReady = false;
+    public void ForgetShadows() => _shadowsAhead = false;
 
     /// <summary>
     /// Draws the frame into the current target (the window), which is <paramref name="width"/>×<paramref name="height"/>;
@@ -145,13 +148,13 @@ internal sealed partial class WorldRenderer : IDisposable
     /// </summary>
     public void Draw(WorldFrame frame, int width, int height)
     {
-        if (!_shadowsReady)
+        if (!_shadowsAhead)
         {
             DrawShadows(frame, width, height);
         }
 
-        _shadowsReady = false;
-        bool shadows = _shadowsDrawn;
+        _shadowsAhead = false;
+        bool shadows = _frameShadowed;
         Rl.ClearBackground(ToRl(frame.ClearColor));
         if (!frame.HasCamera || width < 1 || height < 1)
         {
