@@ -111,22 +111,10 @@ public class DirectDrawTests
     }
 
     /// <summary>The pixels of what <paramref name="draws"/> puts into an off-screen target seen by a fixed camera.</summary>
-    private static RlColor[] Render(Action draws)
+    private static RlColor[] Render(Action draws) => Pixels.OffScreen(Size, new RlColor(0, 0, 0, 255), () =>
     {
-        var target = Rl.LoadRenderTexture(Size, Size);
-        try
-        {
-            Rl.BeginTextureMode(target);
-            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-            Rl.BeginMode3D(new RlCamera3D(new Vector3(0.5f, 2.5f, 6f), Vector3.Zero, Vector3.UnitY, 50f, RlCameraProjection.Perspective));
-            draws();
-            Rl.EndMode3D();
-            Rl.EndTextureMode();
-            return Pixels.Of(target.Texture);
-        }
-        finally
-        {
-            Rl.UnloadRenderTexture(target);
-        }
-    }
+        Rl.BeginMode3D(new RlCamera3D(new Vector3(0.5f, 2.5f, 6f), Vector3.Zero, Vector3.UnitY, 50f, RlCameraProjection.Perspective));
+        draws();
+        Rl.EndMode3D();
+    });
 }

@@ -58,41 +58,28 @@ public class ParticleShapeTests
     }
 
     /// <summary>One puff filling an off-screen target over grey, drawn as the renderer draws particles.</summary>
-    private static RlColor[] Puff(uint texture, Raylib_cs.Shader? shader, RlColor tint)
+    private static RlColor[] Puff(uint texture, Raylib_cs.Shader? shader, RlColor tint) => Pixels.OffScreen(Size, new RlColor(90, 90, 90, 255), () =>
     {
-        var target = Rl.LoadRenderTexture(Size, Size);
-        try
+        if (shader is { } s)
         {
-            Rl.BeginTextureMode(target);
-            Rl.ClearBackground(new RlColor(90, 90, 90, 255));
-            if (shader is { } s)
-            {
-                Rl.BeginShaderMode(s);
-            }
-
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            Corner(new Vector2(0f, 0f), 0f, 0f);
-            Corner(new Vector2(0f, Size), 0f, 1f);
-            Corner(new Vector2(Size, Size), 1f, 1f);
-            Corner(new Vector2(Size, 0f), 1f, 0f);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            if (shader is not null)
-            {
-                Rl.EndShaderMode();
-            }
-
-            Rl.EndTextureMode();
-            return Pixels.Of(target.Texture);
+            Rl.BeginShaderMode(s);
         }
-        finally
+
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Corner(new Vector2(0f, 0f), 0f, 0f);
+        Corner(new Vector2(0f, Size), 0f, 1f);
+        Corner(new Vector2(Size, Size), 1f, 1f);
+        Corner(new Vector2(Size, 0f), 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (shader is not null)
         {
-            Rl.UnloadRenderTexture(target);
+            Rl.EndShaderMode();
         }
-    }
+    });
 
     private static void Corner(Vector2 p, float u, float v)
     {

@@ -12,6 +12,27 @@ internal static class Pixels
     /// <summary>The colours of a texture (an off-screen target's).</summary>
     public static RlColor[] Of(RlTexture2D texture) => Read(Rl.LoadImageFromTexture(texture));
 
+    /// <summary>
+    /// The colours of what <paramref name="draw"/> puts into a fresh off-screen target of
+    /// <paramref name="size"/>×<paramref name="size"/> pixels cleared to <paramref name="background"/>.
+    /// </summary>
+    public static RlColor[] OffScreen(int size, RlColor background, Action draw)
+    {
+        var target = Rl.LoadRenderTexture(size, size);
+        try
+        {
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(background);
+            draw();
+            Rl.EndTextureMode();
+            return Of(target.Texture);
+        }
+        finally
+        {
+            Rl.UnloadRenderTexture(target);
+        }
+    }
+
     /// <summary>The colours of the window's drawing buffer as drawn so far (raylib's batch is sent first).</summary>
     public static RlColor[] OfScreen()
     {
