@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     private readonly WindowKeys _keys;
     private readonly ScreenshotKey _shotKey;
     private readonly QualityChoice _quality = new();
+    private readonly MonitorWatch _monitor = new(AskMonitor);
     private bool _audioOpened;
 
     /// <summary>The clear colour: a soft daytime sky.</summary>
@@ -135,6 +136,12 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
         }
     }
 
+    private static (int Width, int Height) AskMonitor()
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        return (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+    }
+
     private void PollWindow(Engine engine)
     {
         // The game's requests first, then the window's own keys, then what the window now is goes back to the game.
@@ -148,8 +155,8 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
 
         _presenter.World.Quality = _quality.Apply(display, _presenter.World.Quality, _keys.QualityToggled);
         _presenter.ShowFps = display.ShowFps;
-        int monitor = Rl.GetCurrentMonitor();
-        display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        var (monitorWidth, monitorHeight) = _monitor.Size(Rl.GetTime(), _keys.Fullscreen, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        display.Report(_keys.Fullscreen, _keys.WindowedSize.Width, _keys.WindowedSize.Height, monitorWidth, monitorHeight);
 
         if (_shotKey.Poll() is { } shot)
         {
