@@ -20,6 +20,13 @@ internal sealed class ChaseStage : IDisposable
     /// <summary>Frames between two wrecks: eight a second, so several explosions are always in the air.</summary>
     private const int WreckEvery = 10;
 
+    /// <summary>
+    /// Frames after which the effects weigh what they weigh for good: the smoke of the wrecks so far still rises
+    /// (about 600 particles against 330 at the 50th frame) and the flying wrecks have landed (63.5k triangles
+    /// against 54k). Timed before this, a frame is some 10–20 % lighter than the chase it stands for.
+    /// </summary>
+    public const int SettleFrames = 300;
+
     private readonly ParkedChase _chase;
     private readonly List<Vector3> _spots = new();
     private readonly EnemyCarController?[] _parked;

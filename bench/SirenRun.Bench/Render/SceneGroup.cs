@@ -78,6 +78,12 @@ internal sealed class SceneGroup : IBenchGroup
             Console.Out.WriteLine(MachineInfo.Describe());
         }
 
+        // Settled: the smoke and wrecks of a steady chase, in a short run as in a full one.
+        while (stage.Frames < ChaseStage.SettleFrames)
+        {
+            stage.Frame();
+        }
+
         // Warm: every size and quality drawn once, so no shader is compiled and no buffer grown while timed.
         foreach (var setting in crowd.Settings)
         {
