@@ -64,6 +64,7 @@ internal sealed partial class WorldRenderer
 
             group.Members.Add(i);
             group.Transforms.Add(draw.World);
+            group.Distances.Add(distance);
             group.NearestDistanceSquared = MathF.Min(group.NearestDistanceSquared, distance);
         }
 
@@ -72,14 +73,17 @@ internal sealed partial class WorldRenderer
         Rlgl.DisableColorBlend();
         _draw.Begin();
 
-        // Crowds of one mesh first (vehicles), then the rest near to far: under software GL every pixel the depth
-        // test rejects early is a pixel not shaded, and the ground (centred far ahead) comes after what stands on it.
+        // Crowds of one mesh first (vehicles; the largest meshes first, each crowd's copies nearest first), then the
+        // rest near to far: under software GL every pixel the depth test rejects early is a pixel not shaded, and the
+        // ground (centred far ahead) comes after what stands on it.
+        _liveGroups.Sort(DrawGroup.LargestFirst);
         foreach (var group in _liveGroups)
         {
             if (group.Members.Count >= InstancingThreshold)
             {
                 var program = Program(instanced: true, shadows && group.First.ReceiveShadows, group.NearestDistanceSquared);
                 program.Surface(group.First);
+                group.NearestFirst();
                 DrawInstanced(group.First.Mesh, program.Material, group.Transforms);
                 Profile.CountDrawn(group.Members.Count);
             }
@@ -91,8 +95,7 @@ internal sealed partial class WorldRenderer
                 }
             }
 
-            group.Members.Clear();
-            group.Transforms.Clear();
+            group.Clear();
         }
 
         _liveGroups.Clear();
