@@ -46,7 +46,14 @@ internal sealed class FramePresenter : IDisposable
     /// In low quality the far stand-ins take over at this share of their distance: a weak machine is short of
     /// triangles before pixels, and at low quality's softer look the cheaper wheels and bodies pass unnoticed.
     /// </summary>
-    public const float LowDetailReach = 0.5f;
+    public const float LowDetailReach = 0.25f;
+
+    /// <summary>
+    /// In low quality half the smoke's puffs are drawn, each as thick as two: the layers of blended puffs over a
+    /// chase full of wrecks are a large part of a weak machine's filling, and half as many, denser, still read as
+    /// the same cloud.
+    /// </summary>
+    public const float LowParticleShare = 0.5f;
 
     /// <summary>
     /// Gathers the frame and draws the sun's depth map for it: the part of a frame that draws nothing into the
@@ -56,7 +63,9 @@ internal sealed class FramePresenter : IDisposable
     {
         var profile = _world.Profile;
         profile.Begin();
-        _collector.DetailReach = _world.Quality == GraphicsQuality.Low ? LowDetailReach : 1f;
+        bool low = _world.Quality == GraphicsQuality.Low;
+        _collector.DetailReach = low ? LowDetailReach : 1f;
+        _collector.ParticleShare = low ? LowParticleShare : 1f;
         _collector.Collect(engine, _frame, _world.Meshes);
         profile.End(FramePass.Gather);
         _world.DrawShadows(_frame, width, height);

@@ -18,6 +18,17 @@ internal sealed class SceneCollector
     /// </summary>
     public float DetailReach { get; set; } = 1f;
 
+    /// <summary>
+    /// The share of each particle system's particles drawn, by their <see cref="Particle.Rank"/>: 1 draws all;
+    /// below it, the ones drawn are more opaque, so the smoke still hides about what it hid (low quality: the
+    /// smoke's layers of blending are much of a weak machine's filling). A system that holds fewer than
+    /// <see cref="ThinnedFrom"/> particles at most is drawn whole.
+    /// </summary>
+    public float ParticleShare { get; set; } = 1f;
+
+    /// <summary>The smallest limit (<see cref="ParticleSystem.MaxParticles"/>) of a system that <see cref="ParticleShare"/> thins.</summary>
+    public const int ThinnedFrom = 16;
+
     public void Collect(Engine engine, WorldFrame frame, GpuMeshCache meshes)
     {
         frame.Clear();
@@ -62,7 +73,7 @@ internal sealed class SceneCollector
         }
 
         CollectMeshes(rendering, frame, meshes, DetailReach);
-        CollectParticles(rendering, frame);
+        CollectParticles(rendering, frame, ParticleShare);
         CollectLines(rendering, frame);
         CollectPrecipitation(rendering, frame);
     }
@@ -137,8 +148,11 @@ internal sealed class SceneCollector
         }
     }
 
-    private static void CollectParticles(RenderingSystem rendering, WorldFrame frame)
+    private static void CollectParticles(RenderingSystem rendering, WorldFrame frame, float share)
     {
+        // What n layers of opacity a cover, one layer of 1 − (1 − a)^n covers: each drawn puff stands for 1 / share.
+        bool thin = share is > 0f and < 1f;
+        float layers = thin ? 1f / share : 1f;
         var systems = rendering.ParticleSystems;
         for (int s = 0; s < systems.Count; s++)
         {
@@ -153,11 +167,18 @@ internal sealed class SceneCollector
             bool local = system.SimulationSpace != SimulationSpace.World;
             var tint = system.Material is { } m ? m.Color.ToVector4() : Vector4.One;
             var glow = system.Material is { } g ? Rgb(g.Emission) : Vector3.Zero;
+            bool thinned = thin && system.MaxParticles >= ThinnedFrom;
             foreach (ref readonly var p in particles)
             {
+                if (thinned && p.Rank >= share)
+                {
+                    continue;
+                }
+
                 var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 var c = p.Color.ToVector4() * tint;
-                c = new Vector4(Vector3.Min(new Vector3(c.X, c.Y, c.Z) + glow, Vector3.One), c.W);
+                float alpha = thinned ? 1f - MathF.Pow(1f - Math.Clamp(c.W, 0f, 1f), layers) : c.W;
+                c = new Vector4(Vector3.Min(new Vector3(c.X, c.Y, c.Z) + glow, Vector3.One), alpha);
                 frame.Sprites.Add(new SpriteDraw(position, p.Size, c));
             }
         }

@@ -26,6 +26,13 @@ public struct Particle
     /// <summary>Current colour.</summary>
     public Color Color;
 
+    /// <summary>
+    /// A share from 0 up to 1, fixed when the particle is emitted and spread evenly over its system's emissions: a
+    /// renderer that draws only some of the particles (a weak machine's setting) draws those under a share and so
+    /// draws the same ones every frame, however the others come and go.
+    /// </summary>
+    public float Rank;
+
     /// <summary>Age over lifetime, 0 to 1.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? GameMath.Clamp01(Age / Lifetime) : 1f;
 }

@@ -19,6 +19,7 @@ public sealed partial class ParticleSystem
     [NonCopied] private float _cycleTime;
     [NonCopied] private int _nextBurst;
     [NonCopied] private float _emitDebt;
+    [NonCopied] private uint _emitted;
 
     // Where the system stands on the rendering system's list (see RenderingSystem.Add).
     internal const int Unlisted = 0, Listed = 1, Leaving = 2;
@@ -263,7 +264,20 @@ public sealed partial class ParticleSystem
             StartSize = size,
             Size = size,
             Color = StartColor,
+            Rank = RankOf(_emitted++),
         };
+    }
+
+    /// <summary>
+    /// The <paramref name="n"/>th emission's <see cref="Particle.Rank"/>: steps of the golden ratio round the unit,
+    /// so any run of emissions, a burst or a stream, has its ranks spread evenly (half of them under ½, a quarter
+    /// under ¼) without a random draw.
+    /// </summary>
+    internal static float RankOf(uint n)
+    {
+        const double Golden = 0.6180339887498949;
+        double r = n * Golden;
+        return (float)(r - Math.Floor(r)) is var f && f < 1f ? f : 0f;
     }
 
     private static Vector3 RandomInCone(Vector3 axis, float halfAngleDegrees, GameRandom random)

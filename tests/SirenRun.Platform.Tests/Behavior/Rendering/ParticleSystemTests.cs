@@ -109,6 +109,51 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// Ranks let a renderer draw a share of the particles: a burst of any size, early or late in the system's life,
+    /// has about that share under it, and a particle keeps its rank while others die and new ones take their places.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(7, 0)]
+    [InlineData(30, 3)]   // after a few bursts: the ranks go on where they were
+    [InlineData(64, 11)]
+    public void Ranks_OfABurst_AreSpreadEvenly_AndStayWithTheirParticles(int count, int earlierBursts)
+    {
+        using var t = new TestEngine();
+        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
+        ps.MaxParticles = 64;
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        ps.StartLifetime = new FloatRange(0.05f, 0.6f);
+        ps.StartSize = new FloatRange(0.1f, 5f);
+        for (int i = 0; i <= earlierBursts; i++)
+        {
+            ps.Stop(clear: true);
+            ps.Play();
+            t.Step();
+        }
+
+        var born = ps.Particles.ToArray();
+        Assert.Equal(count, born.Length);
+        Assert.All(born, p => Assert.InRange(p.Rank, 0f, 0.99999f));
+        foreach (float share in new[] { 0.25f, 0.5f, 0.75f })
+        {
+            int under = born.Count(p => p.Rank < share);
+            Assert.InRange(under, count * share - 2.5f, count * share + 2.5f);
+        }
+
+        // Known by their start size (drawn at random): each keeps the rank it was born with.
+        var ranks = born.ToDictionary(p => p.StartSize, p => p.Rank);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            t.Step();
+            Assert.All(ps.Particles.ToArray(), p => Assert.Equal(ranks[p.StartSize], p.Rank));
+        }
+    }
+
     [Fact]
     public void Particles_StandStillAtTimeScaleZero_AndASwitchedOffEffectComesBackClean()
     {
