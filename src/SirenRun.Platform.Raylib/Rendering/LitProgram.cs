@@ -10,8 +10,7 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow and
-/// with its wide filter or not, dry or wet)
-/// with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
+/// with its wide filter or not, dry or wet, fogged per pixel or at the corners) with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
 /// nothing twice.
 /// </summary>
 internal sealed class LitProgram : IDisposable
@@ -20,13 +19,14 @@ internal sealed class LitProgram : IDisposable
     private Vector3 _emission;
     private int _vertexColors;
 
-    public LitProgram(bool instanced, bool shadows, bool soft, bool wet, ShadowMap? shadowMap)
+    public LitProgram(bool instanced, bool shadows, bool soft, bool wet, bool vertexFog, ShadowMap? shadowMap)
     {
         Instanced = instanced;
         Shadows = shadows;
         Soft = shadows && soft;
         Wet = wet;
-        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet), ShaderSources.LitFragment(shadows, wet, Soft));
+        VertexFog = vertexFog && !shadows && !wet;
+        Shader = Rl.LoadShaderFromMemory(ShaderSources.LitVertex(instanced, shadows, wet, VertexFog), ShaderSources.LitFragment(shadows, wet, Soft, VertexFog));
         if (!Rl.IsShaderValid(Shader))
         {
             Log.Error("A world shader did not compile; surfaces it draws fall back to raylib's plain shader.");
@@ -67,6 +67,9 @@ internal sealed class LitProgram : IDisposable
     public bool Soft { get; }
 
     public bool Wet { get; }
+
+    /// <summary>True when the fog is worked out at the corners (low quality, dry, without shadows).</summary>
+    public bool VertexFog { get; }
 
     public RlShader Shader { get; }
 

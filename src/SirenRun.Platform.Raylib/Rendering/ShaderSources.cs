@@ -37,7 +37,12 @@ internal static class ShaderSources
         uniform vec3 ambientColor;
         uniform vec3 emission;
         out vec4 fragColor;
+        #ifdef VERTEX_FOG
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        #else
         out vec3 fragToEye;
+        #endif
         #ifdef SHADOWS
         out float fragSun;
         #endif
@@ -76,12 +81,27 @@ internal static class ShaderSources
         #endif
             fragColor = vec4(base.rgb * (ambientColor + sunColor * sun) + emission, base.a);
         #endif
+        #ifdef VERTEX_FOG
+            // Low quality: the fog at the corners, carried across the face with the colour (on a long road piece
+            // it is a straight line between two points of the curve, a shade off at most).
+            vec3 toEye = viewPos - world.xyz;
+            float fog = 1.0 - exp(-fogDensity * fogDensity * dot(toEye, toEye));
+            fragColor.rgb = mix(fragColor.rgb, fogColor, fog);
+        #else
             fragToEye = viewPos - world.xyz;
+        #endif
         }
         """;
 
     private const string LitFragmentBody = """
         in vec4 fragColor;
+        #ifdef VERTEX_FOG
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        #else
         in vec3 fragToEye;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -185,14 +205,21 @@ internal static class ShaderSources
             float fog = 1.0 - exp(-fogDensity * fogDensity * d2);
             finalColor = vec4(mix(rgb, fogColor, fog), fragColor.a);
         }
+        #endif
         """;
 
     /// <summary>The lit vertex stage of one variant.</summary>
-    public static string LitVertex(bool instanced, bool shadows, bool wet = false) => Header(instanced, shadows, wet) + LitVertexBody;
+    public static string LitVertex(bool instanced, bool shadows, bool wet = false, bool vertexFog = false)
+        => Header(instanced, shadows, wet) + Fogged(shadows, wet, vertexFog) + LitVertexBody;
 
-    /// <summary>The lit fragment stage of one variant; <paramref name="soft"/> (with shadows) filters them wide.</summary>
-    public static string LitFragment(bool shadows, bool wet = false, bool soft = false)
-        => Header(false, shadows, wet) + (shadows && soft ? "#define SOFT\n" : "") + LitFragmentBody;
+    /// <summary>
+    /// The lit fragment stage of one variant; <paramref name="soft"/> (with shadows) filters them wide, and
+    /// <paramref name="vertexFog"/> (dry, without shadows) leaves it only the colour handed down from the corners.
+    /// </summary>
+    public static string LitFragment(bool shadows, bool wet = false, bool soft = false, bool vertexFog = false)
+        => Header(false, shadows, wet) + (shadows && soft ? "#define SOFT\n" : "") + Fogged(shadows, wet, vertexFog) + LitFragmentBody;
+
+    private static string Fogged(bool shadows, bool wet, bool vertexFog) => vertexFog && !shadows && !wet ? "#define VERTEX_FOG\n" : "";
 
     public const string DepthVertex = """
         #version 330

@@ -43,8 +43,9 @@ internal sealed partial class WorldRenderer : IDisposable
     public const float SoftTexelPixels = 4f;
 
     /// <summary>The lit variants, made the first time a frame needs them (indexed by <see cref="ProgramIndex"/>).</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[16];
+    private readonly LitProgram?[] _programs = new LitProgram?[32];
     private bool _wet;
+    private bool _vertexFog;
     private float _softDistanceSquared;
     private readonly RlShader _depth;
     private readonly RlShader _depthInstanced;
@@ -243,15 +244,15 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <see cref="SetFrameUniforms"/> are asked for.
     /// </summary>
     private LitProgram Program(bool instanced, bool shadowed, float distanceSquared)
-        => _programs[ProgramIndex(instanced, shadowed, shadowed && distanceSquared < _softDistanceSquared, _wet)]!;
+        => _programs[ProgramIndex(instanced, shadowed, shadowed && distanceSquared < _softDistanceSquared, _wet, !shadowed && _vertexFog)]!;
 
-    private static int ProgramIndex(bool instanced, bool shadowed, bool soft, bool wet)
-        => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (soft ? 4 : 0) | (wet ? 8 : 0);
+    private static int ProgramIndex(bool instanced, bool shadowed, bool soft, bool wet, bool vertexFog)
+        => (instanced ? 1 : 0) | (shadowed ? 2 : 0) | (soft ? 4 : 0) | (wet ? 8 : 0) | (vertexFog ? 16 : 0);
 
-    private LitProgram Ready(bool instanced, bool shadowed, bool soft, bool wet)
+    private LitProgram Ready(bool instanced, bool shadowed, bool soft, bool wet, bool vertexFog)
     {
-        ref var program = ref _programs[ProgramIndex(instanced, shadowed, soft, wet)];
-        return program ??= new LitProgram(instanced, shadowed, soft, wet, _shadowMap);
+        ref var program = ref _programs[ProgramIndex(instanced, shadowed, soft, wet, vertexFog)];
+        return program ??= new LitProgram(instanced, shadowed, soft, wet, vertexFog, _shadowMap);
     }
 
     /// <summary>
@@ -278,10 +279,13 @@ internal sealed partial class WorldRenderer : IDisposable
 
         // Rain's wet look is a variant of its own: a dry frame runs none of its per-pixel work.
         _wet = frame.Wetness > 0f;
+
+        // Low quality fogs at the corners: a dry surface without shadows then has nothing left to work out per pixel.
+        _vertexFog = Quality == GraphicsQuality.Low && !_wet;
         for (int i = 0; i < (shadows ? 6 : 2); i++)
         {
             // Single and instanced; unshadowed, shadowed, shadowed and filtered wide.
-            var p = Ready((i & 1) != 0, i >= 2, i >= 4, _wet);
+            var p = Ready((i & 1) != 0, i >= 2, i >= 4, _wet, i < 2 && _vertexFog);
             var u = p.Uniforms;
             p.ResetCache();
             p.Set(u.SunDirection, frame.HasSun ? frame.SunDirection : -Vector3.UnitY);

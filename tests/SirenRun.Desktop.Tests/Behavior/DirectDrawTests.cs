@@ -34,8 +34,8 @@ public class DirectDrawTests
                 Matrix4x4.CreateRotationZ(-0.5f) * Matrix4x4.CreateTranslation(1.7f, -0.4f, -1f),
             ];
 
-            using var single = new LitProgram(instanced: false, shadows: false, soft: false, wet: false, shadowMap: null);
-            using var copies = new LitProgram(instanced: true, shadows: false, soft: false, wet: false, shadowMap: null);
+            using var single = new LitProgram(instanced: false, shadows: false, soft: false, wet: false, vertexFog: false, shadowMap: null);
+            using var copies = new LitProgram(instanced: true, shadows: false, soft: false, wet: false, vertexFog: false, shadowMap: null);
             using var draw = new DirectDraw();
             foreach (var program in new[] { single, copies })
             {
@@ -85,6 +85,47 @@ public class DirectDrawTests
             Assert.Equal(raylibSingle, ownSingle);
             Assert.Equal(raylibCopies, ownCopies);
             Assert.Equal(0, draw.Fallbacks);
+        });
+    }
+
+    /// <summary>
+    /// Low quality's fog, worked out at the corners, against the fog worked out per pixel: on faces a few metres
+    /// across the two agree within a few levels, and both are fogged (a variant that left the fog out, or failed to
+    /// compile and fell back to the plain shader, would not be).
+    /// </summary>
+    [DisplayFact]
+    public void CornerFog_MatchesPixelFog_OnFacesAFewMetresAcross()
+    {
+        HiddenWindow.Run(() =>
+        {
+            Log.EchoToStandardError = false;
+            var mesh = UploadedBox();
+            var fogColor = new Vector3(0.9f, 0.5f, 0.2f);
+            var eye = new Vector3(0.5f, 2.5f, 6f);
+            using var pixelFog = new LitProgram(instanced: false, shadows: false, soft: false, wet: false, vertexFog: false, shadowMap: null);
+            using var cornerFog = new LitProgram(instanced: false, shadows: false, soft: false, wet: false, vertexFog: true, shadowMap: null);
+            Assert.True(cornerFog.VertexFog);
+            RlColor[] Draw(LitProgram program, float density)
+            {
+                program.Set(program.Uniforms.Ambient, new Vector3(0.3f));
+                program.Set(program.Uniforms.SunColor, new Vector3(0.8f, 0.7f, 0.6f));
+                program.Set(program.Uniforms.SunDirection, Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
+                program.Set(program.Uniforms.ViewPos, eye);
+                program.Set(program.Uniforms.FogColor, fogColor);
+                program.Set(program.Uniforms.FogDensity, density);
+                program.Surface(new MeshDraw { Color = new Vector4(0.2f, 0.6f, 0.9f, 1f), VertexColors = false });
+                return Render(() => Rl.DrawMesh(mesh, program.Material, Matrix4x4.Identity));
+            }
+
+            var clear = Draw(pixelFog, 0f);
+            var perPixel = Draw(pixelFog, 0.1f);
+            var atCorners = Draw(cornerFog, 0.1f);
+            var covered = Enumerable.Range(0, clear.Length).Where(i => clear[i].B > 100).ToArray();
+            Assert.True(covered.Length > Size * Size / 40, "the box is hardly in view");
+
+            static int Off(RlColor a, RlColor b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+            Assert.True(covered.Average(i => Off(clear[i], perPixel[i])) > 30, "the fog hardly shows");
+            Assert.All(covered, i => Assert.InRange(Off(perPixel[i], atCorners[i]), 0, 6));
         });
     }
 
