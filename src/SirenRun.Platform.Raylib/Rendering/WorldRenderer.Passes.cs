@@ -175,10 +175,16 @@ internal sealed partial class WorldRenderer
         _sinceHandOver += triangles;
         if (_sinceHandOver >= HandOverTriangles)
         {
-            _sinceHandOver = 0;
-            Rlgl.DrawRenderBatchActive();
-            GlNative.Flush();
+            HandOver();
         }
+    }
+
+    /// <summary>Hands the GL everything sent so far, raylib's batch included, so its filling threads start on it.</summary>
+    private void HandOver()
+    {
+        _sinceHandOver = 0;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     private void DrawChunks(GpuMesh mesh, RlMaterial material, Matrix4x4 transform)

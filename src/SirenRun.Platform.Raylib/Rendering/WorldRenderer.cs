@@ -177,6 +177,15 @@ internal sealed partial class WorldRenderer : IDisposable
             DrawTransparent(frame, shadows);
             _draw.End();
             DrawSprites(frame);
+            if (shadows)
+            {
+                // The smoke's blending is among the dearest filling of a shadowed frame, whose filling threads are
+                // what it waits for: they start on it while the lines, the rain and the interface are still being
+                // sent. A frame without shadows waits for its one submitting thread instead, and a hand-over more
+                // only costs it (3-5 % at low quality, taking turns).
+                HandOver();
+            }
+
             DrawRibbons(frame);
             _precipitation.Draw(frame);
             Profile.CountDrawCalls(_precipitation.DrawCalls);
