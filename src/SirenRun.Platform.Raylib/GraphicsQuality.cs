@@ -5,7 +5,8 @@ public enum GraphicsQuality
 {
     /// <summary>
     /// No sun shadows (the depth map, its pass and its lookups all go), the far stand-ins from a quarter of their
-    /// distance, and half the smoke's puffs, each drawn denser.
+    /// distance and those kept for less detail too (wheels without their hubs), half the smoke's puffs, each drawn
+    /// denser, and the fog worked out at the corners.
     /// </summary>
     Low = 0,
 

@@ -102,7 +102,7 @@ internal sealed class SceneCollector
             {
                 // Far from the camera a cheaper stand-in is drawn, when the mesh has one.
                 var centre = Vector3.Transform(mesh.Bounds.Center, world);
-                mesh = mesh.ForDistanceSquared(Vector3.DistanceSquared(centre, frame.CameraPosition) * detailScale);
+                mesh = mesh.ForDistanceSquared(Vector3.DistanceSquared(centre, frame.CameraPosition) * detailScale, detailReach < 1f);
             }
 
             if (mesh.VertexCount == 0)

@@ -18,15 +18,23 @@ public sealed partial class Mesh
     public float FarDistance { get; private set; }
 
     /// <summary>
-    /// Sets the stand-in drawn from <paramref name="distance"/> metres on (null removes it). A stand-in that is
-    /// this mesh or a distance that is not a positive number is refused with a warning.
+    /// True when <see cref="FarMesh"/> is drawn only while the renderer asks for less detail than authored (a weak
+    /// machine's setting): a stand-in that shows, such as a wheel without its hub, kept out of the full look.
     /// </summary>
-    public void SetFarDetail(Mesh? far, float distance)
+    public bool FarMeshForLowDetailOnly { get; private set; }
+
+    /// <summary>
+    /// Sets the stand-in drawn from <paramref name="distance"/> metres on (null removes it), in every look or,
+    /// with <paramref name="lowDetailOnly"/>, only in a look with less detail. A stand-in that is this mesh or a
+    /// distance that is not a positive number is refused with a warning.
+    /// </summary>
+    public void SetFarDetail(Mesh? far, float distance, bool lowDetailOnly = false)
     {
         if (far is null)
         {
             FarMesh = null;
             FarDistance = 0f;
+            FarMeshForLowDetailOnly = false;
             return;
         }
 
@@ -38,13 +46,18 @@ public sealed partial class Mesh
 
         FarMesh = far;
         FarDistance = distance;
+        FarMeshForLowDetailOnly = lowDetailOnly;
     }
 
-    /// <summary>The mesh to draw at <paramref name="distanceSquared"/> (square metres) from the camera.</summary>
-    public Mesh ForDistanceSquared(float distanceSquared)
+    /// <summary>
+    /// The mesh to draw at <paramref name="distanceSquared"/> (square metres) from the camera; with
+    /// <paramref name="lowDetail"/> the stand-ins kept for a look with less detail are taken too.
+    /// </summary>
+    public Mesh ForDistanceSquared(float distanceSquared, bool lowDetail = false)
     {
         var mesh = this;
-        for (int step = 0; step < MaxFarSteps && mesh.FarMesh is { } far && distanceSquared >= mesh.FarDistance * mesh.FarDistance; step++)
+        for (int step = 0; step < MaxFarSteps && mesh.FarMesh is { } far && distanceSquared >= mesh.FarDistance * mesh.FarDistance
+            && (lowDetail || !mesh.FarMeshForLowDetailOnly); step++)
         {
             mesh = far;
         }

@@ -79,9 +79,16 @@ public static class CarModels
     public const float WheelFarthestDistance = 40f;
 
     /// <summary>
+    /// Metres from which, in a look with less detail only (low quality, from a quarter of it), a wheel is drawn
+    /// six-sided without its hub: a plain dark wheel, a third fewer triangles than the six-sided one with its hub.
+    /// </summary>
+    public const float WheelPlainDistance = WheelFarthestDistance;
+
+    /// <summary>
     /// A wheel: tyre with a lighter hub, axis along X. From <see cref="WheelFarDistance"/> on it is drawn with
     /// eight sides (six from <see cref="WheelFarthestDistance"/>) and the hub as a flat cap on each face (its rim,
-    /// a few millimetres deep, shows only close up), without the caps when they are the tyre's own colour.
+    /// a few millimetres deep, shows only close up), without the caps when they are the tyre's own colour; in a
+    /// look with less detail, without the hub from <see cref="WheelPlainDistance"/>.
     /// </summary>
     public static Mesh BuildWheel(float radius, float width, Color hub)
     {
@@ -92,7 +99,13 @@ public static class CarModels
         b.ResetTransform();
         var near = b.ToMesh("wheel");
         var far = FarWheel(radius, width, hub, 8, "wheel far");
-        far.SetFarDetail(FarWheel(radius, width, hub, 6, "wheel farthest"), WheelFarthestDistance);
+        var farthest = FarWheel(radius, width, hub, 6, "wheel farthest");
+        if (hub != Rubber)
+        {
+            farthest.SetFarDetail(FarWheel(radius, width, Rubber, 6, "wheel plain"), WheelPlainDistance, lowDetailOnly: true);
+        }
+
+        far.SetFarDetail(farthest, WheelFarthestDistance);
         near.SetFarDetail(far, WheelFarDistance);
         return near;
     }

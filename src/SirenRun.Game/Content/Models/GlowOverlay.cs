@@ -29,7 +29,7 @@ internal static class GlowOverlay
         var near = mesh;
         for (var tier = source; tier.FarMesh is { } far && Shell(far, name + " far", colors) is { } farShell; tier = far)
         {
-            near.SetFarDetail(farShell, tier.FarDistance);
+            near.SetFarDetail(farShell, tier.FarDistance, tier.FarMeshForLowDetailOnly);
             near = farShell;
         }
 

@@ -40,6 +40,17 @@ public sealed class CarDetailTests
             tiers.Add((body.FarMesh, CarModels.BodyFarthestDistance));
         }
 
+        // A wheel with a hub of its own colour loses it in a look with less detail, and only there.
+        var farthestWheel = wheel.FarMesh!.FarMesh!;
+        Assert.Equal(design.Hub != CarModels.Rubber, farthestWheel.FarMesh is not null);
+        if (farthestWheel.FarMesh is not null)
+        {
+            Assert.True(farthestWheel.FarMeshForLowDetailOnly);
+            tiers.Add((farthestWheel, CarModels.WheelPlainDistance));
+            Assert.Same(farthestWheel, wheel.ForDistanceSquared(1e6f));
+            Assert.Same(farthestWheel.FarMesh, wheel.ForDistanceSquared(1e6f, lowDetail: true));
+        }
+
         foreach (var (mesh, from) in tiers)
         {
             var far = mesh.FarMesh;

@@ -150,6 +150,15 @@ public sealed class MeshDetailTests
         Assert.Same(far, near.ForDistanceSquared(10f * 10f));
         Assert.Same(farthest, near.ForDistanceSquared(31f * 31f));
 
+        // A stand-in kept for less detail: past its distance only a low look takes it, and a low look takes the
+        // others as every look does.
+        var plain = new Mesh("plain");
+        farthest.SetFarDetail(plain, 40f, lowDetailOnly: true);
+        Assert.Same(farthest, near.ForDistanceSquared(50f * 50f));
+        Assert.Same(plain, near.ForDistanceSquared(50f * 50f, lowDetail: true));
+        Assert.Same(farthest, near.ForDistanceSquared(39f * 39f, lowDetail: true));
+        Assert.Same(far, near.ForDistanceSquared(10f * 10f, lowDetail: true));
+
         near.SetFarDetail(null, 0f);
         Assert.Same(near, near.ForDistanceSquared(1e6f));
     }
