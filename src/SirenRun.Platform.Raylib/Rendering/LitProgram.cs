@@ -10,8 +10,8 @@ namespace SirenRun.Platform.Raylib.Rendering;
 
 /// <summary>
 /// One compiled variant of the lit shader (single meshes or instanced copies, with or without the sun's shadow and
-/// with its wide filter or not, dry or wet, fogged per pixel or at the corners) with its material and the per-draw uniforms it was last given, so a run of draws with the same surface sets
-/// nothing twice.
+/// with its wide filter or not, dry or wet, fogged per pixel or at the corners) with its material and the per-draw
+/// uniforms it was last given, so a run of draws with the same surface sets nothing twice.
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
