@@ -12,6 +12,18 @@ public sealed class ParticleSystemTests
         return ps;
     }
 
+    /// <summary>A one-shot burst of <paramref name="count"/> particles at the start of a tenth of a second's cycle.</summary>
+    private static ParticleSystem Blast(int count, int max = 256)
+    {
+        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
+        ps.MaxParticles = max;
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.EmissionRate = 0f;
+        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        return ps;
+    }
+
     [Fact]
     public void Stop_EndsEmissionButLetsLiveParticlesFinishTheirLives()
     {
@@ -55,11 +67,7 @@ public sealed class ParticleSystemTests
     public void OneShotBurst_PlaysUntilItsLastParticleDies()
     {
         using var t = new TestEngine();
-        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, 30) };
+        var ps = Blast(30);
         ps.StartLifetime = 1f;
 
         t.Step();
@@ -83,12 +91,7 @@ public sealed class ParticleSystemTests
     public void BurstWithMixedLifetimes_LosesEachParticleInTheFrameItsLifetimeEnds(int count)
     {
         using var t = new TestEngine();
-        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
-        ps.MaxParticles = 256;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        var ps = Blast(count);
         ps.StartLifetime = new FloatRange(0.05f, 0.6f);
         t.Step();
         var lifetimes = ps.Particles.ToArray().Select(p => p.Lifetime).ToList();
@@ -121,12 +124,7 @@ public sealed class ParticleSystemTests
     public void Ranks_OfABurst_AreSpreadEvenly_AndStayWithTheirParticles(int count, int earlierBursts)
     {
         using var t = new TestEngine();
-        var ps = new GameObject("blast").AddComponent<ParticleSystem>();
-        ps.MaxParticles = 64;
-        ps.Looping = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Bursts = new[] { new ParticleBurst(0f, count) };
+        var ps = Blast(count, max: 64);
         ps.StartLifetime = new FloatRange(0.05f, 0.6f);
         ps.StartSize = new FloatRange(0.1f, 5f);
         for (int i = 0; i <= earlierBursts; i++)
