@@ -8,7 +8,8 @@ namespace SirenRun.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class SceneCollector
 {
-    private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = SplitMesh;
+    private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> Split = mesh => SplitMesh(mesh, depthOrder: false);
+    private static readonly Func<Mesh, IReadOnlyList<GeometryChunk>> SplitOpaque = mesh => SplitMesh(mesh, depthOrder: true);
     private static readonly Func<Mesh, DynamicGeometry, bool> Fill = FillDynamic;
 
     /// <summary>
@@ -113,7 +114,7 @@ internal sealed class SceneCollector
             var bounds = mesh.Bounds;
             var gpu = mesh.IsDynamic
                 ? meshes.ResolveDynamic(mesh, mesh.Version, bounds.Center, bounds.Extents, Fill, Split)
-                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents, Split);
+                : meshes.Resolve(mesh, mesh.Version, false, bounds.Center, bounds.Extents, DrawnOpaque(renderer) ? SplitOpaque : Split);
 
             // Several materials on one renderer draw the mesh once each (the game's meshes carry their colours
             // in the vertices, so one slot is the rule).
@@ -292,7 +293,30 @@ internal sealed class SceneCollector
         return true;
     }
 
-    private static IReadOnlyList<GeometryChunk> SplitMesh(Mesh mesh)
+    /// <summary>
+    /// True when every material of <paramref name="renderer"/> draws its mesh opaque: then the order of the mesh's
+    /// own triangles only decides how many pixels the depth test spares (<see cref="GeometryOrder"/>); blended, it
+    /// decides what shows through what, and the authored order is kept.
+    /// </summary>
+    internal static bool DrawnOpaque(MeshRenderer renderer)
+    {
+        if (renderer.Alpha < 1f)
+        {
+            return false;
+        }
+
+        for (int slot = 0; slot < Math.Max(1, renderer.MaterialCount); slot++)
+        {
+            if (renderer.GetMaterial(slot) is { } material && (material.Transparent || material.Color.A < 0.999f))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static IReadOnlyList<GeometryChunk> SplitMesh(Mesh mesh, bool depthOrder)
     {
         var chunks = mesh.SplitForUpload();
         var result = new GeometryChunk[chunks.Count];
@@ -311,8 +335,16 @@ internal sealed class SceneCollector
 
             var geometry = new GeometryChunk(chunk.Positions, chunk.Normals, rgba, chunk.Indices);
 
-            // A mesh rewritten every frame is not worth the search; one uploaded once is.
-            result[i] = mesh.IsDynamic ? geometry : GeometryWeld.Weld(geometry);
+            // A mesh rewritten every frame is not worth the search or the sort; one uploaded once is.
+            if (!mesh.IsDynamic)
+            {
+                geometry = GeometryWeld.Weld(geometry);
+                result[i] = depthOrder ? GeometryOrder.OutsideFirst(geometry) : geometry;
+            }
+            else
+            {
+                result[i] = geometry;
+            }
         }
 
         return result;

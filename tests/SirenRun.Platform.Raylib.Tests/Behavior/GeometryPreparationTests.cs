@@ -4,7 +4,7 @@ using SirenRun.Platform.Raylib.Rendering;
 
 namespace SirenRun.Platform.Raylib.Tests.Behavior;
 
-/// <summary>What the renderer does to geometry before the GL sees it: corners merged, small casters boxed.</summary>
+/// <summary>What the renderer does to geometry before the GL sees it: corners merged, triangles put outside first, small casters boxed.</summary>
 public class GeometryPreparationTests
 {
     private static GeometryChunk Chunk(Mesh mesh)
@@ -56,6 +56,129 @@ public class GeometryPreparationTests
 
         Assert.Equal(box.Positions.Length, welded.Positions.Length);
         Assert.Same(box, welded);
+    }
+
+    /// <summary>A car's way of being built: the shell first, then a stripe on its side and a roof box on top.</summary>
+    private static GeometryChunk ShellWithParts()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 4f), new Color(0.2f, 0.3f, 0.8f));
+        b.AddBox(new Vector3(1.01f, 0f, 0f), new Vector3(0.02f, 0.2f, 3f), Color.White);
+        b.AddBox(new Vector3(0f, 0.6f, -0.5f), new Vector3(1.6f, 0.2f, 2f), new Color(0.1f, 0.1f, 0.1f));
+        return GeometryWeld.Weld(Chunk(b.ToMesh("car")));
+    }
+
+    private static int[] Where(List<(Vector3, Vector3, uint)[]> triangles, Func<(Vector3 P, Vector3 N, uint C)[], bool> match)
+        => triangles.Select((t, i) => (t, i)).Where(x => match(x.t)).Select(x => x.i).ToArray();
+
+    [Fact]
+    public void OutsideFirst_DrawsEachPartBeforeTheShellUnderIt_AndKeepsEveryTriangleAsItWas()
+    {
+        var chunk = ShellWithParts();
+
+        var ordered = GeometryOrder.OutsideFirst(chunk);
+
+        // The same triangles, each with its corners in the same turn (so it faces the same way).
+        var key = ((Vector3 P, Vector3 N, uint C)[] t) => string.Join(";", t.Select(c => $"{c.P}{c.N}{c.C}"));
+        Assert.Equal(Triangles(chunk).Select(key).Order(), Triangles(ordered).Select(key).Order());
+        Assert.Equal(chunk.Positions.Length, ordered.Positions.Length);
+
+        var after = Triangles(ordered);
+        uint white = BitConverter.ToUInt32([255, 255, 255, 255]);
+        int[] stripeOut = Where(after, t => t.All(c => c.C == white && c.N.X > 0.5f));
+        int[] shellSide = Where(after, t => t.All(c => c.C != white && c.N.X > 0.5f && c.P.X > 0.99f));
+        int[] roofTop = Where(after, t => t.All(c => c.N.Y > 0.5f && c.P.Y > 0.69f));
+        int[] shellTop = Where(after, t => t.All(c => c.N.Y > 0.5f && c.P.Y is > 0.49f and < 0.51f));
+        Assert.NotEmpty(stripeOut);
+        Assert.NotEmpty(shellSide);
+        Assert.True(stripeOut.Max() < shellSide.Min(), "the stripe comes before the side it lies on");
+        Assert.True(roofTop.Max() < shellTop.Min(), "the roof box comes before the top it stands on");
+    }
+
+    [Fact]
+    public void OutsideFirst_KeepsEachPlaneInBuildOrder_AndNumbersCornersAsTheyAreFirstUsed()
+    {
+        // Road markings in a row on the asphalt, the asphalt on the ground: three heights, many faces each.
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f), new Color(0.3f, 0.6f, 0.3f));
+        b.AddBox(new Vector3(0f, 0.01f, 0f), new Vector3(10f, 0.02f, 100f), new Color(0.25f, 0.25f, 0.28f));
+        for (int d = -4; d <= 4; d++)
+        {
+            b.AddBox(new Vector3(0f, 0.025f, d * 10f), new Vector3(0.3f, 0.01f, 4f), Color.White);
+        }
+
+        var chunk = GeometryWeld.Weld(Chunk(b.ToMesh("road")));
+        var before = Triangles(chunk);
+
+        var ordered = GeometryOrder.OutsideFirst(chunk);
+        var after = Triangles(ordered);
+
+        // The markings' tops (highest) first, then the asphalt's, then the ground's.
+        float TopOf((Vector3 P, Vector3 N, uint C)[] t) => t[0].N.Y > 0.5f ? t[0].P.Y : float.NaN;
+        var tops = after.Select(TopOf).Where(y => !float.IsNaN(y)).ToList();
+        Assert.Equal(tops.OrderByDescending(y => y), tops);
+
+        // Within one plane the faces keep the order they were built in.
+        string Id((Vector3 P, Vector3 N, uint C)[] t) => string.Join(";", t.Select(c => $"{c.P}{c.N}{c.C}"));
+        var markingTops = before.Where(t => TopOf(t) > 0.029f).Select(Id).ToList();
+        Assert.Equal(18, markingTops.Count);
+        Assert.Equal(markingTops, after.Where(t => TopOf(t) > 0.029f).Select(Id));
+
+        // Each corner is numbered when a triangle first names it, so the numbers rise along the list.
+        int next = 0;
+        foreach (ushort index in ordered.Indices)
+        {
+            Assert.True(index <= next, $"corner {index} named before corner {next}");
+            next = Math.Max(next, index + 1);
+        }
+    }
+
+    [Fact]
+    public void OutsideFirst_LeavesDegenerateTrianglesLast_AndTinyChunksAsTheyAre()
+    {
+        var flat = new GeometryChunk(
+            [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new Vector3(2f, 0f, 0f), new Vector3(float.NaN, 0f, 0f)],
+            [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+            Enumerable.Repeat((byte)255, 20).ToArray(),
+            [0, 1, 3, 0, 1, 2, 0, 4, 1]);
+
+        var ordered = GeometryOrder.OutsideFirst(flat);
+
+        Assert.Equal(9, ordered.Indices.Length);
+        Assert.Equal(Vector3.UnitY, ordered.Positions[ordered.Indices[2]]);
+        var single = flat with { Indices = [0, 1, 2] };
+        Assert.Same(single, GeometryOrder.OutsideFirst(single));
+    }
+
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("transparent", false)] // glass, a shield: what shows through what follows the authored order
+    [InlineData("see-through colour", false)]
+    [InlineData("fading", false)] // a flash fading out is blended
+    [InlineData("one transparent slot of two", false)]
+    public void OnlyMeshesDrawnOpaque_AreReordered(string look, bool reordered)
+    {
+        Log.EchoToStandardError = false;
+        using var engine = new Engine(new EngineOptions());
+        var renderer = new GameObject("thing").AddComponent<MeshRenderer>();
+        renderer.Material = new Material("paint");
+        switch (look)
+        {
+            case "transparent":
+                renderer.Material = new Material("glass") { Transparent = true };
+                break;
+            case "see-through colour":
+                renderer.Material = new Material("tint", new Color(1f, 1f, 1f, 0.5f));
+                break;
+            case "fading":
+                renderer.Alpha = 0.6f;
+                break;
+            case "one transparent slot of two":
+                renderer.Materials = [new Material("paint"), new Material("glass") { Transparent = true }];
+                break;
+        }
+
+        Assert.Equal(reordered, SceneCollector.DrawnOpaque(renderer));
     }
 
     [Fact]
