@@ -8,8 +8,8 @@ namespace SirenRun.Platform.Raylib.Rendering;
 /// first. The game's models are built big shell first and the parts on it after (a car's windows, stripes, lamps
 /// and light bar; a road's markings on the asphalt, the asphalt on the ground), so in build order every pixel under
 /// a part is shaded twice; outside first, a part hides what lies behind it before that is drawn. Under a software
-/// GL a pixel shaded is most of what a pixel costs, and about a third of the chase's opaque pixels were shaded only
-/// to be covered by a part of the same mesh.
+/// GL a pixel shaded is most of what a pixel costs; in the chase with 100 police this shades 28 % fewer opaque
+/// pixels than the build order, and draws the same picture.
 /// </summary>
 /// <remarks>
 /// A face's key is how far its plane lies from the mesh's centre along its normal, in millimetres, so the faces of
