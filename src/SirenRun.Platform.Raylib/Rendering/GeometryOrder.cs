@@ -23,8 +23,11 @@ internal static class GeometryOrder
     private const int KeyBias = 1 << 30;
     private const int KeyLimit = 1 << 28;
 
-    /// <summary>The triangles of <paramref name="chunk"/> outside first, with its vertices renumbered to match.</summary>
-    public static GeometryChunk OutsideFirst(GeometryChunk chunk)
+    /// <summary>
+    /// The triangles of <paramref name="chunk"/> outside first, seen from <paramref name="centre"/> (the centre of
+    /// the whole mesh's bounds, so every chunk of a big mesh is ordered alike), with its vertices renumbered to match.
+    /// </summary>
+    public static GeometryChunk OutsideFirst(GeometryChunk chunk, Vector3 centre)
     {
         var positions = chunk.Positions;
         var indices = chunk.Indices;
@@ -33,20 +36,6 @@ internal static class GeometryOrder
         {
             return chunk;
         }
-
-        // The centre of the box around the corners (a corner that is not a number, from a broken mesh, left out).
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in positions)
-        {
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z))
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-
-        var centre = min.X <= max.X ? (min + max) * 0.5f : Vector3.Zero;
 
         // One sortable number per triangle: the key, farthest out first, with the build order breaking ties.
         var order = new long[triangles];

@@ -339,7 +339,7 @@ internal sealed class SceneCollector
             if (!mesh.IsDynamic)
             {
                 geometry = GeometryWeld.Weld(geometry);
-                result[i] = depthOrder ? GeometryOrder.OutsideFirst(geometry) : geometry;
+                result[i] = depthOrder ? GeometryOrder.OutsideFirst(geometry, mesh.Bounds.Center) : geometry;
             }
             else
             {

@@ -59,13 +59,14 @@ public class GeometryPreparationTests
     }
 
     /// <summary>A car's way of being built: the shell first, then a stripe on its side and a roof box on top.</summary>
-    private static GeometryChunk ShellWithParts()
+    private static (GeometryChunk Chunk, Vector3 Centre) ShellWithParts()
     {
         var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 4f), new Color(0.2f, 0.3f, 0.8f));
         b.AddBox(new Vector3(1.01f, 0f, 0f), new Vector3(0.02f, 0.2f, 3f), Color.White);
         b.AddBox(new Vector3(0f, 0.6f, -0.5f), new Vector3(1.6f, 0.2f, 2f), new Color(0.1f, 0.1f, 0.1f));
-        return GeometryWeld.Weld(Chunk(b.ToMesh("car")));
+        var car = b.ToMesh("car");
+        return (GeometryWeld.Weld(Chunk(car)), car.Bounds.Center);
     }
 
     private static int[] Where(List<(Vector3, Vector3, uint)[]> triangles, Func<(Vector3 P, Vector3 N, uint C)[], bool> match)
@@ -74,9 +75,9 @@ public class GeometryPreparationTests
     [Fact]
     public void OutsideFirst_DrawsEachPartBeforeTheShellUnderIt_AndKeepsEveryTriangleAsItWas()
     {
-        var chunk = ShellWithParts();
+        var (chunk, centre) = ShellWithParts();
 
-        var ordered = GeometryOrder.OutsideFirst(chunk);
+        var ordered = GeometryOrder.OutsideFirst(chunk, centre);
 
         // The same triangles, each with its corners in the same turn (so it faces the same way).
         var key = ((Vector3 P, Vector3 N, uint C)[] t) => string.Join(";", t.Select(c => $"{c.P}{c.N}{c.C}"));
@@ -107,10 +108,11 @@ public class GeometryPreparationTests
             b.AddBox(new Vector3(0f, 0.025f, d * 10f), new Vector3(0.3f, 0.01f, 4f), Color.White);
         }
 
-        var chunk = GeometryWeld.Weld(Chunk(b.ToMesh("road")));
+        var road = b.ToMesh("road");
+        var chunk = GeometryWeld.Weld(Chunk(road));
         var before = Triangles(chunk);
 
-        var ordered = GeometryOrder.OutsideFirst(chunk);
+        var ordered = GeometryOrder.OutsideFirst(chunk, road.Bounds.Center);
         var after = Triangles(ordered);
 
         // The markings' tops (highest) first, then the asphalt's, then the ground's.
@@ -142,12 +144,12 @@ public class GeometryPreparationTests
             Enumerable.Repeat((byte)255, 20).ToArray(),
             [0, 1, 3, 0, 1, 2, 0, 4, 1]);
 
-        var ordered = GeometryOrder.OutsideFirst(flat);
+        var ordered = GeometryOrder.OutsideFirst(flat, Vector3.Zero);
 
         Assert.Equal(9, ordered.Indices.Length);
         Assert.Equal(Vector3.UnitY, ordered.Positions[ordered.Indices[2]]);
         var single = flat with { Indices = [0, 1, 2] };
-        Assert.Same(single, GeometryOrder.OutsideFirst(single));
+        Assert.Same(single, GeometryOrder.OutsideFirst(single, Vector3.Zero));
     }
 
     [Theory]
